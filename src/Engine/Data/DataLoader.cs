@@ -1,0 +1,80 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Stillshot.Engine;
+
+/// <summary>
+/// Reads designer data from the JSON files of a data folder. Every error names the file and the
+/// field: a missing file, bad JSON, a missing required field, a value of the wrong type, or a value
+/// that <see cref="IValidatable.Validate"/> rejects.
+/// </summary>
+public sealed class DataLoader
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNameCaseInsensitive = false,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        IncludeFields = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        Converters = { new JsonStringEnumConverter(), new ColorJsonConverter(), new Vector3JsonConverter() },
+    };
+
+    public DataLoader(string root)
+    {
+        Root = Path.GetFullPath(root);
+        if (!Directory.Exists(Root)) throw new DataException(root, "", "the data folder does not exist");
+    }
+
+    public string Root { get; }
+
+    /// <summary>Finds the <c>data</c> folder next to the program or in one of its parent folders.</summary>
+    public static string FindDataFolder(string? start = null)
+    {
+        var env = Environment.GetEnvironmentVariable("STILLSHOT_DATA");
+        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return Path.GetFullPath(env);
+        for (var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "data");
+            if (File.Exists(Path.Combine(candidate, "zones.json"))) return candidate;
+        }
+        throw new DataException("data", "", $"no data folder with zones.json was found above {start ?? AppContext.BaseDirectory}");
+    }
+
+    public T Load<T>(string relativePath)
+    {
+        string path = Path.Combine(Root, relativePath);
+        if (!File.Exists(path)) throw new DataException(relativePath, "", "file not found");
+        T? value;
+        try
+        {
+            using var stream = File.OpenRead(path);
+            value = JsonSerializer.Deserialize<T>(stream, Options);
+        }
+        catch (JsonException e)
+        {
+            throw new DataException(relativePath, e.Path ?? "", CleanMessage(e), e);
+        }
+        if (value is null) throw new DataException(relativePath, "$", "the file holds null");
+        if (value is DataAsset asset) asset.SourceFile = relativePath;
+        if (value is IValidatable v)
+        {
+            var problem = v.Validate();
+            if (problem is not null) throw new DataException(relativePath, problem.Value.Field, problem.Value.Problem);
+        }
+        return value;
+    }
+
+    private static string CleanMessage(JsonException e)
+    {
+        var m = e.Message;
+        int cut = m.IndexOf(" Path:", StringComparison.Ordinal);
+        return cut > 0 ? m[..cut] : m;
+    }
+}
+
+/// <summary>Data that checks its own values after loading; returns the first bad field, or null.</summary>
+public interface IValidatable
+{
+    (string Field, string Problem)? Validate();
+}

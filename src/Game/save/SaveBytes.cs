@@ -1,0 +1,39 @@
+using System.Text;
+
+namespace com.Vantu.Saver;
+
+/// <summary>
+/// Reading helpers that never trust a length or count from the bytes: each is checked against the
+/// bytes left in the stream before anything is allocated for it.
+/// </summary>
+internal static class SaveBytes
+{
+    public static long Remaining(BinaryReader reader) => reader.BaseStream.Length - reader.BaseStream.Position;
+
+    /// <summary>A text: its UTF-8 byte count as a 7-bit variable-length integer, then the bytes.</summary>
+    public static string ReadText(BinaryReader reader)
+    {
+        int length = reader.Read7BitEncodedInt();
+        long left = Remaining(reader);
+        if (length < 0 || length > left)
+            throw new SaveFormatException($"a text of {length} bytes is announced but {left} bytes are left");
+        return length == 0 ? string.Empty : Encoding.UTF8.GetString(reader.ReadBytes(length));
+    }
+
+    /// <summary>Reads a count and checks that <paramref name="minBytesEach"/> bytes per item fit in what is left.</summary>
+    public static int ReadCount(BinaryReader reader, long minBytesEach, string what)
+    {
+        int count = reader.ReadInt32();
+        if (count < 0) throw new SaveFormatException($"{what}: the count is negative ({count})");
+        CheckFits(reader, count, minBytesEach, what);
+        return count;
+    }
+
+    public static void CheckFits(BinaryReader reader, int count, long minBytesEach, string what)
+    {
+        long left = Remaining(reader);
+        if (count * minBytesEach > left)
+            throw new SaveFormatException(
+                $"{what}: a count of {count} needs at least {count * minBytesEach} bytes but {left} are left");
+    }
+}
