@@ -1,1 +1,3 @@
-return 0;
+using Stillshot.App;
+
+return CommandLine.Run(args);

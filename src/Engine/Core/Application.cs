@@ -73,7 +73,7 @@ public static class Application
         FocusChanged?.Invoke(focus);
     }
 
-    private static string DefaultDataPath()
+    internal static string DefaultDataPath()
     {
         string? env = Environment.GetEnvironmentVariable("STILLSHOT_DATA_DIR");
         if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);

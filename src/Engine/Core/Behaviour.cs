@@ -8,7 +8,7 @@ namespace Stillshot.Engine;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    private bool _enabled = true;
+    [Designer] private bool _enabled = true; // copied with its object, so a disabled template behaviour stays disabled
 
     internal bool Created;
     internal bool Started;

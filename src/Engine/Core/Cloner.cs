@@ -21,7 +21,8 @@ internal static class Cloner
 
     public static SceneObject Clone(SceneObject template, Transform? parent, Vector3? position, Quaternion? rotation)
     {
-        var scene = parent?.SceneObject.Scene ?? Runtime.CurrentOrNull?.Scenes.ActiveScene;
+        // Under a parent the copy joins the parent's scene (none for a template part); else the active scene.
+        var scene = parent is not null ? parent.SceneObject.Scene : Runtime.CurrentOrNull?.Scenes.ActiveScene;
         var map = new Dictionary<SceneObject, SceneObject>(ReferenceEqualityComparer.Instance);
         var root = CloneTree(template, map);
         // Second pass: fields, now that every copy exists for remapping.
@@ -44,7 +45,8 @@ internal static class Cloner
 
     private static SceneObject CloneTree(SceneObject src, Dictionary<SceneObject, SceneObject> map)
     {
-        var dst = new SceneObject(src.Name, null) { Tag = src.Tag, Layer = src.Layer };
+        var transform = (Transform)Activator.CreateInstance(src.Transform.GetType(), nonPublic: true)!;
+        var dst = new SceneObject(src.Name, null, transform) { Tag = src.Tag, Layer = src.Layer };
         if (!src.ActiveSelf) dst.SetActive(false);
         dst.Transform.CopyPoseFrom(src.Transform);
         map[src] = dst;

@@ -24,10 +24,20 @@ internal sealed class Invoker
 
     public void Schedule(Behaviour owner, string methodName, float delay)
     {
-        var method = Methods.GetOrAdd((owner.GetType(), methodName), static key =>
-            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-            ?? throw new MissingMethodException($"{key.Item1.Name} has no parameterless method '{key.Item2}' to invoke"));
+        var method = Methods.GetOrAdd((owner.GetType(), methodName), static key => FindMethod(key.Item1, key.Item2));
         _pending.Add(new Pending { Owner = owner, Method = method, DueAt = _time.GameTime + Math.Max(0f, delay), Sequence = _sequence++ });
+    }
+
+    /// <summary>The parameterless method of that name on the type or a base type (private ones included).</summary>
+    private static MethodInfo FindMethod(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            var m = t.GetMethod(name, flags, Type.EmptyTypes);
+            if (m is not null) return m;
+        }
+        throw new MissingMethodException($"{type.Name} has no parameterless method '{name}' to invoke");
     }
 
     public bool IsPending(Behaviour owner, string methodName)

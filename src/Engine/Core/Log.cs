@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Stillshot.Engine;
 
@@ -23,9 +24,10 @@ public static class Log
     /// <summary>When false, messages are not echoed to the console (tests and benchmarks keep it quiet).</summary>
     public static bool EchoToConsole { get; set; }
 
-    public static void Info(string message) => Write(message, LogType.Info);
-    public static void Warning(string message) => Write(message, LogType.Warning);
-    public static void Error(string message) => Write(message, LogType.Error);
+    // Not inlined: the stack trace skips exactly these frames, so an inlined call would drop the caller's.
+    [MethodImpl(MethodImplOptions.NoInlining)] public static void Info(string message) => Write(message, LogType.Info);
+    [MethodImpl(MethodImplOptions.NoInlining)] public static void Warning(string message) => Write(message, LogType.Warning);
+    [MethodImpl(MethodImplOptions.NoInlining)] public static void Error(string message) => Write(message, LogType.Error);
 
     /// <summary>Starts (or restarts) the log file in <paramref name="directory"/>, replacing the last session's.</summary>
     public static void OpenFile(string directory)
@@ -50,6 +52,7 @@ public static class Log
     /// <summary>Removes every subscriber of the log callback (tests start clean).</summary>
     public static void ResetSubscribers() => MessageReceived = null;
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static void Write(string message, LogType type)
     {
         string trace = new StackTrace(2, true).ToString();

@@ -21,9 +21,9 @@ public static class MathUtil
         // Row-vector rotation matrix of yaw (y), pitch (x), roll (z).
         float sinPitch = 2f * (q.W * q.X - q.Y * q.Z);
         float pitch, yaw, roll;
-        if (MathF.Abs(sinPitch) > 0.99999f)
+        if (MathF.Abs(sinPitch) > 0.9999995f)
         {
-            pitch = MathF.CopySign(MathF.PI / 2f, sinPitch);
+            pitch = MathF.Asin(Math.Clamp(sinPitch, -1f, 1f));
             yaw = MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
             roll = 0f;
         }

@@ -21,9 +21,13 @@ public static class Prefs
         if (!File.Exists(_path)) return;
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(_path)) is JsonObject obj)
-                foreach (var (k, v) in obj)
-                    if (v is not null) Values[k] = v.DeepClone();
+            if (JsonNode.Parse(File.ReadAllText(_path)) is not JsonObject obj)
+            {
+                Log.Error($"{_path}: preferences could not be read (not a JSON object); starting with empty preferences");
+                return;
+            }
+            foreach (var (k, v) in obj)
+                if (v is not null) Values[k] = v.DeepClone();
         }
         catch (JsonException e)
         {

@@ -171,7 +171,7 @@ public sealed class Runtime : IDisposable
         Application.RaiseQuitting();
         ForEachAppListener(static b => b.Hooks.Quit, static b => b.OnApplicationQuit());
         try { Prefs.Save(); }
-        catch (IOException e) { Log.Error($"Preferences could not be saved: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"Preferences could not be saved: {e.Message}"); }
     }
 
     public void MakeCurrent()

@@ -16,10 +16,13 @@ public sealed class SceneObject
     public SceneObject(string name = "Object") : this(name, Runtime.CurrentOrNull?.Scenes.ActiveScene) { }
 
     /// <summary>Creates an object at the root of <paramref name="scene"/>; a null scene makes a template.</summary>
-    public SceneObject(string name, Scene? scene)
+    public SceneObject(string name, Scene? scene) : this(name, scene, new Transform()) { }
+
+    /// <summary>Creates an object whose transform is <paramref name="transform"/> (a UI rectangle, for instance).</summary>
+    internal SceneObject(string name, Scene? scene, Transform transform)
     {
         Name = name;
-        Transform = AddComponentInternal(new Transform());
+        Transform = AddComponentInternal(transform);
         Scene = scene;
         ActiveInHierarchy = scene is not null;
         scene?.AddRoot(this);
@@ -219,9 +222,17 @@ public sealed class SceneObject
     {
         bool now = ComputeActive();
         if (now == ActiveInHierarchy) return;
-        ActiveInHierarchy = now;
         var rt = Runtime.CurrentOrNull;
         bool calls = rt is not null && Scene is { IsBuilding: false };
+        if (now && calls)
+        {
+            // The whole subtree wakes as one batch: behaviours never created get OnCreate before any OnEnable.
+            System.Console.Error.WriteLine("DBG activate " + Name + " " + System.Environment.StackTrace);
+            RefreshActiveNoCalls();
+            rt!.AwakenTree(this);
+            return;
+        }
+        ActiveInHierarchy = now;
         for (int i = 0; i < _components.Count; i++)
         {
             if (calls) rt!.OnActiveChanged(_components[i], now);

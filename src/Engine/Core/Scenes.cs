@@ -12,6 +12,7 @@ public sealed class SceneManager
     private readonly List<(string Name, Action<Scene> Build)> _registry = new();
     private readonly List<Scene> _loaded = new();
     private readonly List<(int Index, LoadMode Mode)> _pending = new();
+    private readonly List<SceneObject> _keepAfterBuild = new();
     private readonly Runtime _runtime;
     private Scene? _persistent;
     private bool _applying;
@@ -60,6 +61,12 @@ public sealed class SceneManager
     public void KeepAcrossLoads(SceneObject obj)
     {
         var root = obj.Transform.Root.SceneObject;
+        if (root.Scene is { IsBuilding: true })
+        {
+            // Asked for by a scene builder: the object is created with its scene first, then moved.
+            if (!_keepAfterBuild.Contains(root)) _keepAfterBuild.Add(root);
+            return;
+        }
         _persistent ??= CreatePersistent();
         if (root.Scene == _persistent) return;
         root.Scene?.RemoveRoot(root);
@@ -74,7 +81,11 @@ public sealed class SceneManager
         if (_applying) return;
         _applying = true;
         try { ApplyQueue(); }
-        finally { _applying = false; }
+        finally
+        {
+            _applying = false;
+            _pending.Clear(); // after a failed build too, so it is not retried every frame
+        }
     }
 
     private void ApplyQueue()
@@ -89,16 +100,29 @@ public sealed class SceneManager
             _loaded.Add(scene);
             var previousActive = ActiveScene;
             ActiveScene = scene;
-            build(scene);
+            try
+            {
+                build(scene);
+            }
+            catch
+            {
+                // A scene whose builder failed is dropped whole; nothing of it gets created.
+                _keepAfterBuild.Clear();
+                Unload(scene, raiseEvent: false);
+                ActiveScene = previousActive;
+                throw;
+            }
             scene.IsBuilding = false;
             scene.IsLoaded = true;
             // An additive load leaves the active scene as it was, unless there was none.
             if (mode == LoadMode.Additive && previousActive is not null && previousActive != _persistent) ActiveScene = previousActive;
             for (int i = 0; i < scene.RootObjects.Count; i++) scene.RootObjects[i].RefreshActiveNoCalls();
             _runtime.AwakenScene(scene);
+            for (int i = 0; i < _keepAfterBuild.Count; i++)
+                if (SceneObject.IsAlive(_keepAfterBuild[i])) KeepAcrossLoads(_keepAfterBuild[i]);
+            _keepAfterBuild.Clear();
             SceneLoaded?.Invoke(scene);
         }
-        _pending.Clear();
     }
 
     /// <summary>Destroys every scene (used when the runtime shuts down).</summary>
@@ -115,7 +139,7 @@ public sealed class SceneManager
             if (_loaded[i] != _persistent) Unload(_loaded[i]);
     }
 
-    private void Unload(Scene scene)
+    private void Unload(Scene scene, bool raiseEvent = true)
     {
         for (int i = scene.RootObjects.Count - 1; i >= 0; i--)
         {
@@ -126,7 +150,7 @@ public sealed class SceneManager
         scene.IsLoaded = false;
         _loaded.Remove(scene);
         if (ActiveScene == scene) ActiveScene = null;
-        SceneUnloaded?.Invoke(scene);
+        if (raiseEvent) SceneUnloaded?.Invoke(scene);
     }
 
     private Scene CreatePersistent()

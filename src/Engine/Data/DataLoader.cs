@@ -5,8 +5,9 @@ namespace Stillshot.Engine;
 
 /// <summary>
 /// Reads designer data from the JSON files of a data folder. Every error names the file and the
-/// field: a missing file, bad JSON, a missing required field, a value of the wrong type, or a value
-/// that <see cref="IValidatable.Validate"/> rejects.
+/// field: a missing file, bad JSON (with its line), a missing required field, an unknown field, a value
+/// of the wrong type, or a value that <see cref="IValidatable.Validate"/> rejects (for a file holding a
+/// list, that of each element).
 /// </summary>
 public sealed class DataLoader
 {
@@ -62,6 +63,13 @@ public sealed class DataLoader
             var problem = v.Validate();
             if (problem is not null) throw new DataException(relativePath, problem.Value.Field, problem.Value.Problem);
         }
+        else if (value is System.Collections.IList list)
+        {
+            // A file that holds a list of checked records: each one is checked, the field names its index.
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is IValidatable item && item.Validate() is { } problem)
+                    throw new DataException(relativePath, $"[{i}].{problem.Field}", problem.Problem);
+        }
         return value;
     }
 
@@ -69,7 +77,8 @@ public sealed class DataLoader
     {
         var m = e.Message;
         int cut = m.IndexOf(" Path:", StringComparison.Ordinal);
-        return cut > 0 ? m[..cut] : m;
+        if (cut > 0) m = m[..cut];
+        return e.LineNumber is long line ? $"{m} (line {line + 1})" : m;
     }
 }
 

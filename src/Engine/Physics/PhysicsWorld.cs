@@ -1,26 +1,191 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.LinearMath;
+
 namespace Stillshot.Engine;
 
 /// <summary>
-/// The rigid-body world of a runtime. Poses of kinematic and static bodies are pushed in before each
-/// step and dynamic poses pulled out after it; contact entries found during a step are dispatched after it.
+/// The rigid-body world of a runtime, on Jitter2, stepped single-threaded so that replays are exact.
+/// Colliders and bodies join it when their object becomes active in a scene and leave it when deactivated,
+/// disabled or destroyed; those changes are applied at the next step or query. Before each step, poses that
+/// code moved are pushed in (teleports) and kinematic moves become velocities; after it, dynamic and
+/// kinematic poses are written to the transforms, parents before children. Trigger and collision entries
+/// found during a step are raised by <see cref="DispatchContacts"/> right after it.
 /// </summary>
-public sealed class PhysicsWorld : IDisposable
+public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly Runtime _runtime;
+    private readonly World _world;
+    /// <summary>Bodies in the world, parents before children, then in registration order.</summary>
+    private readonly List<PhysicsBody> _bodies = new();
+    /// <summary>Colliders without a body, each on its own static Jitter body.</summary>
+    private readonly List<Collider> _scenery = new();
+    private readonly uint[] _layerCollisions = new uint[Layers.Count];
+    private long _stepIndex;
+    private bool _disposed;
 
-    internal PhysicsWorld(Runtime runtime) => _runtime = runtime;
-
-    /// <summary>One world step of <paramref name="dt"/> game seconds (stage 4).</summary>
-    internal void Step(float dt)
+    internal PhysicsWorld(Runtime runtime)
     {
+        _runtime = runtime;
+        _world = new World { Gravity = new JVector(0f, -9.81f, 0f) };
+        _world.BroadPhaseFilter = new PairFilter(this);
+        Array.Fill(_layerCollisions, ~0u);
+        _rayPre = RayPre;
+        _rayPost = RayPost;
     }
 
-    /// <summary>Raises trigger and collision entry calls collected during the last step.</summary>
-    internal void DispatchContacts()
+    /// <summary>Gravity in metres per second squared; (0, -9.81, 0) by default.</summary>
+    public Vector3 Gravity
     {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    /// <summary>Whether queries asked with <see cref="QueryTriggerInteraction.UseGlobal"/> report triggers; false by default.</summary>
+    public bool QueriesHitTriggers { get; set; }
+
+    /// <summary>Number of world steps taken so far.</summary>
+    public long StepCount => _stepIndex;
+
+    /// <summary>Makes layers <paramref name="a"/> and <paramref name="b"/> pass through each other (or collide again).</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        CheckLayer(a, nameof(a));
+        CheckLayer(b, nameof(b));
+        if (ignore)
+        {
+            _layerCollisions[a] &= ~(1u << b);
+            _layerCollisions[b] &= ~(1u << a);
+        }
+        else
+        {
+            _layerCollisions[a] |= 1u << b;
+            _layerCollisions[b] |= 1u << a;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b)
+    {
+        CheckLayer(a, nameof(a));
+        CheckLayer(b, nameof(b));
+        return (_layerCollisions[a] & (1u << b)) == 0;
+    }
+
+    /// <summary>One world step of <paramref name="dt"/> game seconds (frame stage 4).</summary>
+    internal void Step(float dt)
+    {
+        if (_disposed) return;
+        Flush();
+        PushPoses(dt, stepping: true);
+        _stepIndex++;
+        _world.Step(dt, multiThread: false);
+        PullPoses();
+        ExpireTriggerPairs();
     }
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        _world.Dispose();
+    }
+
+    /// <summary>
+    /// Pushes the poses that code moved since the last sync into the world (a teleport, without
+    /// interpolation across it). When stepping, kinematic moves also become this step's velocities and
+    /// the previous drawing pose is kept.
+    /// </summary>
+    private void PushPoses(float dt, bool stepping)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var rb = b.Rigid!;
+            var t = b.Transform;
+            if (t.Version != b.SyncedVersion)
+            {
+                rb.Position = t.Position;
+                rb.Orientation = t.Rotation;
+                rb.SetActivationState(true);
+                b.SyncedVersion = t.Version;
+                b.CurrentPosition = rb.Position;
+                b.CurrentRotation = rb.Orientation;
+                b.PreviousPosition = b.CurrentPosition;
+                b.PreviousRotation = b.CurrentRotation;
+            }
+            if (!stepping) continue;
+            b.PreviousPosition = b.CurrentPosition;
+            b.PreviousRotation = b.CurrentRotation;
+            if (b.Kind == BodyKind.Kinematic) ApplyKinematicMove(b, dt);
+        }
+        for (int i = 0; i < _scenery.Count; i++)
+        {
+            var c = _scenery[i];
+            var t = c.Transform;
+            if (t.Version == c.SyncedVersion) continue;
+            if (t.LossyScale != c.SyncedScale) ReplaceShape(c);
+            var rb = c.SceneryRigid!;
+            rb.Position = t.Position;
+            rb.Orientation = t.Rotation;
+            c.SyncedVersion = t.Version;
+        }
+    }
+
+    /// <summary>A requested move becomes the velocity that reaches the target in one step; without one the body's own velocity applies again.</summary>
+    private static void ApplyKinematicMove(PhysicsBody b, float dt)
+    {
+        var rb = b.Rigid!;
+        bool moving = b.HasMoveTarget || b.HasMoveRotation;
+        if (b.HasMoveTarget) rb.Velocity = (b.MoveTarget - (Vector3)rb.Position) / dt;
+        else if (b.MovedLastStep) rb.Velocity = b.StoredVelocity;
+        if (b.HasMoveRotation)
+        {
+            var delta = b.MoveRotationTarget * Quaternion.Inverse(rb.Orientation);
+            if (delta.W < 0f) delta = -delta;
+            float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+            float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+            rb.AngularVelocity = sinHalf > 1e-9f ? new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt) : Vector3.Zero;
+        }
+        else if (b.MovedLastStep)
+        {
+            rb.AngularVelocity = b.StoredAngularVelocity;
+        }
+        if (moving) rb.SetActivationState(true);
+        b.MovedLastStep = moving;
+    }
+
+    /// <summary>Writes moving bodies' poses to their transforms, parents first, then notes the synced versions.</summary>
+    private void PullPoses()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Kind == BodyKind.Static) continue;
+            var rb = b.Rigid!;
+            if (b.HasMoveTarget)
+            {
+                rb.Position = b.MoveTarget;
+                b.HasMoveTarget = false;
+            }
+            if (b.HasMoveRotation)
+            {
+                rb.Orientation = b.MoveRotationTarget;
+                b.HasMoveRotation = false;
+            }
+            Vector3 p = rb.Position;
+            Quaternion q = rb.Orientation;
+            // A resting body is left alone unless a parent's write just moved its transform.
+            if (p == b.CurrentPosition && q == b.CurrentRotation && b.Transform.Version == b.SyncedVersion) continue;
+            b.CurrentPosition = p;
+            b.CurrentRotation = q;
+            b.Transform.Position = p;
+            b.Transform.Rotation = q;
+        }
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].SyncedVersion = _bodies[i].Transform.Version;
+    }
+
+    private static void CheckLayer(int layer, string name)
+    {
+        if ((uint)layer >= Layers.Count) throw new ArgumentOutOfRangeException(name, layer, "A physics layer is a number from 0 to 31");
     }
 }

@@ -146,11 +146,11 @@ public sealed partial class DataSave
         int count = reader.ReadInt32();
         if (count < 0) throw new SaveFormatException($"bool section: the count is negative ({count})");
         long flagBytes = count <= 8 ? 1 : count <= 16 ? 2 : count <= 32 ? 4 : 8L * BlockCount(count);
-        SaveBytes.CheckFits(reader, 1, count + flagBytes, $"bool section with {count} flags");
+        SaveBytes.CheckFits(reader, count, count + flagBytes, "bool section");
         var keys = new string[count];
         for (int i = 0; i < count; i++) keys[i] = SaveBytes.ReadText(reader);
-        ulong single = count <= 8 ? reader.ReadByte() : count <= 16 ? reader.ReadUInt16() : count <= 32 ? reader.ReadUInt32() : 0;
-        ulong block = single;
+        // Up to 32 flags come in one value read here; more come in uint64 blocks read as they are reached.
+        ulong block = count <= 8 ? reader.ReadByte() : count <= 16 ? reader.ReadUInt16() : count <= 32 ? reader.ReadUInt32() : 0;
         for (int i = 0; i < count; i++)
         {
             if (count > 32 && i % 64 == 0) block = reader.ReadUInt64();
@@ -169,7 +169,7 @@ public sealed partial class DataSave
             string typeName = SaveBytes.ReadText(reader);
             SaveType? type = SaveType.Find(typeName);
             if (type is null) continue;
-            SaveBytes.CheckFits(reader, elements, type.MinBytes, $"collection \"{key}\" of {typeName}");
+            SaveBytes.CheckFits(reader, elements, (long)elements * type.MinBytes, $"collection \"{key}\" of {typeName}");
             if (!arraySave.TryAdd(key, type.ReadArray(reader, elements)))
                 throw new SaveFormatException($"the key \"{key}\" appears twice");
         }
@@ -185,7 +185,7 @@ public sealed partial class DataSave
             string typeName = SaveBytes.ReadText(reader);
             SaveType? type = SaveType.Find(typeName);
             if (type is null) continue;
-            SaveBytes.CheckFits(reader, entries, 1 + type.MinBytes, $"dictionary \"{key}\" of {typeName}");
+            SaveBytes.CheckFits(reader, entries, entries * (1L + type.MinBytes), $"dictionary \"{key}\" of {typeName}");
             if (!dictionarySave.TryAdd(key, type.ReadDictionary(reader, entries, key)))
                 throw new SaveFormatException($"the key \"{key}\" appears twice");
         }

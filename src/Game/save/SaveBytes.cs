@@ -25,15 +25,15 @@ internal static class SaveBytes
     {
         int count = reader.ReadInt32();
         if (count < 0) throw new SaveFormatException($"{what}: the count is negative ({count})");
-        CheckFits(reader, count, minBytesEach, what);
+        CheckFits(reader, count, count * minBytesEach, what);
         return count;
     }
 
-    public static void CheckFits(BinaryReader reader, int count, long minBytesEach, string what)
+    /// <summary>Refuses a count whose items need at least <paramref name="neededBytes"/> when fewer are left.</summary>
+    public static void CheckFits(BinaryReader reader, int count, long neededBytes, string what)
     {
         long left = Remaining(reader);
-        if (count * minBytesEach > left)
-            throw new SaveFormatException(
-                $"{what}: a count of {count} needs at least {count * minBytesEach} bytes but {left} are left");
+        if (neededBytes > left)
+            throw new SaveFormatException($"{what}: a count of {count} needs at least {neededBytes} bytes but {left} are left");
     }
 }

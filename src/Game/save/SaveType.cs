@@ -43,9 +43,10 @@ internal abstract class SaveType
     /// <summary>Writes one dictionary value, converted to this type as an explicit cast converts it.</summary>
     public abstract void WriteValue(BinaryWriter writer, object? value);
 
-    private static void Add(SaveType type) => ByName.Add(type.Name, type);
-
+    /// <summary>The full type name the table knows this type by.</summary>
     protected abstract string Name { get; }
+
+    private static void Add(SaveType type) => ByName.Add(type.Name, type);
 
     private static void WriteChar(BinaryWriter writer, char value)
     {

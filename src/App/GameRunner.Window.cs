@@ -1,0 +1,52 @@
+using Stillshot.Engine;
+using Stillshot.Host;
+
+namespace Stillshot.App;
+
+internal sealed partial class GameRunner
+{
+    /// <summary>Frames a screenshot run takes when --frames is not given.</summary>
+    public const int DefaultScreenshotFrames = 30;
+
+    private (int Width, int Height) _screen = (540, 960);
+
+    /// <summary>Opens the window, or explains in one sentence why it cannot and returns null.</summary>
+    private GameWindow? OpenWindow(Runtime runtime)
+    {
+        if (!DisplayCheck.TryOpen(out string reason))
+        {
+            Console.Error.WriteLine($"stillshot: {reason}");
+            return null;
+        }
+        bool screenshot = _o.Screenshot is not null;
+        // Screenshot runs go as fast as they can; a replay opens the window at the recorded size.
+        if (screenshot) Application.TargetFrameRate = 0;
+        return new GameWindow(new HostOptions { Width = _screen.Width, Height = _screen.Height, Hidden = false }, runtime);
+    }
+
+    private int RunWindow(GameWindow window)
+    {
+        long limit = _o.Frames ?? (_o.Screenshot is not null ? DefaultScreenshotFrames : long.MaxValue);
+        if (_replay is not null) limit = Math.Min(limit, _replay.Count);
+        for (long i = 0; i < limit && !window.ShouldClose; i++)
+        {
+            var live = window.PollInput();
+            float dt = window.FrameTime;
+            InputSnapshot? input = live;
+            if (_replay is not null)
+            {
+                (dt, input) = _replay[(int)i];
+                Screen.SetSize(_screen.Width, _screen.Height);
+            }
+            else if (_o.Screenshot is not null)
+            {
+                // A screenshot shows the game after a steady number of frames, whatever the machine's speed.
+                dt = HeadlessFrameTime;
+            }
+            Step(dt, input);
+            if (_o.Screenshot is not null && i == limit - 1) window.SaveScreenshot(_o.Screenshot);
+            else window.Draw();
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,123 @@
+using Stillshot.Engine;
+
+namespace Stillshot.App;
+
+/// <summary>Sets the game up from the options and runs it in the window or headless.</summary>
+internal sealed partial class GameRunner
+{
+    /// <summary>Frame time of headless runs without a replay: the target frame rate's.</summary>
+    public const float HeadlessFrameTime = 1f / 90f;
+
+    private readonly RunOptions _o;
+    private Runtime? _runtime;
+    private FrameRecorder? _recorder;
+    private List<(float Dt, InputSnapshot Input)>? _replay;
+    private long _framesRun;
+
+    public GameRunner(RunOptions options) => _o = options;
+
+    public int Run()
+    {
+        try
+        {
+            return RunGame();
+        }
+        catch (DataException e)
+        {
+            Console.Error.WriteLine($"stillshot: {e.Message}");
+            return 3;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"stillshot: {e.Message}");
+            return 4;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Console.Error.WriteLine($"stillshot: {e.Message}");
+            return 4;
+        }
+        finally
+        {
+            _recorder?.Dispose();
+            _runtime?.Dispose();
+            Log.CloseFile();
+        }
+    }
+
+    private int RunGame()
+    {
+        if (_o.DataDir is not null) Application.SetDataPath(_o.DataDir);
+        string dataPath = Application.PersistentDataPath;
+        Directory.CreateDirectory(dataPath);
+        Log.OpenFile(dataPath);
+        Log.EchoToConsole = false;
+        Log.MessageReceived += EchoProblems;
+        Prefs.Open(dataPath);
+        if (_o.ResetSave) SetSaveAside(dataPath);
+
+        var db = new GameDatabase(DataLoader.FindDataFolder());
+        int seed = _o.Seed;
+        if (_o.Replay is not null)
+        {
+            var (header, frames) = FrameStream.Read(_o.Replay);
+            _replay = frames;
+            if (header.Seed != seed && _o.Seed != 0)
+                Console.Error.WriteLine($"stillshot: --seed {_o.Seed} ignored: the recording was made with seed {header.Seed}");
+            seed = header.Seed;
+            _screen = (header.ScreenWidth, header.ScreenHeight);
+        }
+
+        _runtime = new Runtime(seed);
+        // The window (when there is one) exists before the scenes so that the screen size is known.
+        using var window = _o.Headless ? null : OpenWindow(_runtime);
+        if (!_o.Headless && window is null) return 2;
+        if (window is null || _replay is not null) Screen.SetSize(_screen.Width, _screen.Height);
+
+        var scenes = new GameScenes(db);
+        scenes.Register(_runtime);
+        _runtime.Scenes.Load(0);
+        if (_o.Record is not null)
+            _recorder = new FrameRecorder(_o.Record, new FrameStream.Header(seed, Screen.Width, Screen.Height));
+
+        int exit = window is null ? RunHeadless() : RunWindow(window);
+        _runtime.RaiseQuit();
+        if (_o.Report) Console.WriteLine(Report.Build(_framesRun));
+        return exit;
+    }
+
+    private int RunHeadless()
+    {
+        long limit = _o.Frames ?? _replay!.Count;
+        for (long i = 0; i < limit && !Application.QuitRequested; i++)
+        {
+            if (_replay is not null && i >= _replay.Count) break;
+            var (dt, input) = _replay is not null ? _replay[(int)i] : (HeadlessFrameTime, null);
+            Step(dt, input);
+        }
+        return 0;
+    }
+
+    private void Step(float dt, InputSnapshot? input)
+    {
+        _recorder?.Write(dt, input ?? EmptyInput);
+        _runtime!.Frame(dt, input);
+        _framesRun++;
+    }
+
+    private static readonly InputSnapshot EmptyInput = new();
+
+    /// <summary>Keeps an existing save file as save.dat.bak so that the game starts from an empty store without losing it.</summary>
+    private static void SetSaveAside(string dataPath)
+    {
+        string save = Path.Combine(dataPath, "save.dat");
+        if (!File.Exists(save)) return;
+        File.Move(save, save + ".bak", overwrite: true);
+        Log.Info($"--reset-save: the previous save file was kept as {save}.bak");
+    }
+
+    private static void EchoProblems(string message, string stackTrace, LogType type)
+    {
+        if (type != LogType.Info) Console.Error.WriteLine($"[{type}] {message}");
+    }
+}

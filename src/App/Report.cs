@@ -1,0 +1,28 @@
+using System.Text.Json;
+using Stillshot.Engine;
+
+namespace Stillshot.App;
+
+/// <summary>The one JSON object printed at exit by --report: the state a scripted run can check.</summary>
+internal static class Report
+{
+    public static string Build(long frames)
+    {
+        var lm = LevelManager.instance;
+        var zone = lm is not null && lm.currentLevelNumber < lm.levels.Count ? lm.levels[lm.currentLevelNumber] : null;
+        var data = new Dictionary<string, object?>
+        {
+            ["frames"] = frames,
+            ["activeScene"] = Runtime.CurrentOrNull?.Scenes.ActiveScene?.Name,
+            ["levelNumberUI"] = lm?.levelNumberUI,
+            ["currentLevelNumber"] = lm?.currentLevelNumber,
+            ["zone"] = zone?.zone,
+            ["index"] = zone?.index,
+            ["currencyAmount"] = lm?.currencyAmount,
+            ["playerStarted"] = lm?.playerStarted,
+            ["timeScale"] = Runtime.CurrentOrNull is null ? null : Time.Scale,
+            ["livingEnemies"] = lm is null ? null : GameState.LivingEnemies(lm),
+        };
+        return JsonSerializer.Serialize(data);
+    }
+}

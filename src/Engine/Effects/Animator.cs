@@ -1,0 +1,280 @@
+using System.Numerics;
+
+namespace Stillshot.Engine;
+
+/// <summary>
+/// Plays procedural clips (idle, walk, attack) on a character model made of parts: descendants
+/// named "Body", "Head", "ArmL", "ArmR", "LegL" and "LegR" (missing parts are skipped). Bool, float
+/// and trigger parameters choose the clip through <see cref="Transitions"/>, checked every frame in
+/// list order: the first that holds picks the clip, and when none holds <see cref="DefaultClip"/>
+/// plays. A one-shot clip (attack) plays to its end unless a trigger transition restarts it. Clip
+/// changes blend over <see cref="CrossFade"/> seconds. Runs every frame (stage 5) on game time.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    private const float FrameRate = 30f;
+    private static readonly string[] PartNames = ["Body", "Head", "ArmL", "ArmR", "LegL", "LegR"];
+    private static readonly int[] ClipHashes = [StringToHash(nameof(AnimatorClip.Idle)), StringToHash(nameof(AnimatorClip.Walk)), StringToHash(nameof(AnimatorClip.Attack))];
+
+    /// <summary>Clip-choice rules, first match wins. Defaults: trigger "attack" plays the attack, bool "isMoving" or float "Speed" above 0.1 walks.</summary>
+    public List<AnimatorTransition> Transitions = new()
+    {
+        new AnimatorTransition("attack", AnimatorCondition.Trigger, AnimatorClip.Attack),
+        new AnimatorTransition("isMoving", AnimatorCondition.True, AnimatorClip.Walk),
+        new AnimatorTransition("Speed", AnimatorCondition.Greater, AnimatorClip.Walk, 0.1f),
+    };
+
+    public AnimatorClip DefaultClip = AnimatorClip.Idle;
+
+    /// <summary>Seconds over which one clip blends into the next.</summary>
+    public float CrossFade = 0.12f;
+
+    /// <summary>Walk steps: full cycles (two steps) per second at the normal pace.</summary>
+    public float WalkCyclesPerSecond = 1.6f;
+
+    /// <summary>The float parameter that sets the walking pace: at <see cref="SpeedAtNormalPace"/> the walk runs at its normal pace, slower or faster in proportion (0.3 to 2 times). Unset: normal pace.</summary>
+    public string SpeedParameter = "Speed";
+    public float SpeedAtNormalPace = 10f;
+
+    /// <summary>Swing amplitudes of the walk in degrees, and the body's bob in local units.</summary>
+    public float LegSwing = 35f;
+    public float ArmSwing = 25f;
+    public float WalkBob = 0.04f;
+
+    /// <summary>Seconds of one breath of the idle clip, and how far the body rises.</summary>
+    public float BreathPeriod = 2.5f;
+    public float BreathRise = 0.015f;
+
+    /// <summary>Seconds of the attack, and how far the arms swing forward (degrees).</summary>
+    public float AttackDuration = 0.4f;
+    public float AttackSwing = 100f;
+
+    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    private readonly Transform?[] _parts = new Transform?[6];
+    private readonly Quaternion[] _restRotations = new Quaternion[6];
+    private Vector3 _bodyRestPosition;
+    private bool _partsFound;
+
+    private AnimatorClip _clip;
+    private float _clipTime;
+    private float _walkPhase;
+    private float _fade = 1f;
+    private CharacterPose _fadeFrom;
+    private CharacterPose _pose;
+
+    public AnimatorClip CurrentClip => _clip;
+
+    /// <summary>How far the current clip has played: 0 at its start, 1 at its end (looping clips wrap).</summary>
+    public float NormalizedTime => _clip switch
+    {
+        AnimatorClip.Walk => _walkPhase,
+        AnimatorClip.Attack => Math.Min(1f, _clipTime / MathF.Max(AttackDuration, 1e-4f)),
+        _ => BreathPeriod > 0f ? _clipTime % BreathPeriod / BreathPeriod : 0f,
+    };
+
+    /// <summary>The hash of the current clip's name (see <see cref="StringToHash"/>), for <see cref="Play(int, float)"/>.</summary>
+    public int CurrentStateHash => ClipHashes[(int)_clip];
+
+    public AnimatorClipInfo GetCurrentClipInfo() => new(_clip, ClipLength(_clip), FrameRate, Math.Clamp(_fade, 0f, 1f));
+
+    public void SetBool(string name, bool value) => _bools[name] = value;
+    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
+    public void SetFloat(string name, float value) => _floats[name] = value;
+    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+
+    /// <summary>Sets a trigger: it stays set until a transition takes it or <see cref="ResetTrigger"/>.</summary>
+    public void SetTrigger(string name) => _triggers.Add(name);
+    public void ResetTrigger(string name) => _triggers.Remove(name);
+    public bool IsTriggerSet(string name) => _triggers.Contains(name);
+
+    /// <summary>Switches to <paramref name="clip"/> at once (no blend), <paramref name="normalizedTime"/> (0..1) into it.</summary>
+    public void Play(AnimatorClip clip, float normalizedTime = 0f)
+    {
+        _clip = clip;
+        _fade = 1f;
+        float t = Math.Clamp(normalizedTime, 0f, 1f);
+        if (clip == AnimatorClip.Walk) _walkPhase = t % 1f;
+        else _clipTime = t * ClipLength(clip);
+    }
+
+    /// <summary>Switches to the clip whose name hashes to <paramref name="stateHash"/>; an unknown hash is logged and ignored.</summary>
+    public void Play(int stateHash, float normalizedTime = 0f)
+    {
+        int i = Array.IndexOf(ClipHashes, stateHash);
+        if (i < 0)
+        {
+            Log.Warning($"{this}: no clip with state hash {stateHash}");
+            return;
+        }
+        Play((AnimatorClip)i, normalizedTime);
+    }
+
+    /// <summary>A stable hash of a clip or state name (FNV-1a).</summary>
+    public static int StringToHash(string name)
+    {
+        uint h = 2166136261;
+        foreach (char c in name) h = (h ^ c) * 16777619;
+        return (int)h;
+    }
+
+    /// <summary>Finds the model's parts again and takes their present pose as the rest pose (after the model was rebuilt).</summary>
+    public void RefreshParts()
+    {
+        for (int i = 0; i < PartNames.Length; i++)
+        {
+            var part = FindDescendant(Transform, PartNames[i]);
+            _parts[i] = part;
+            _restRotations[i] = part?.LocalRotation ?? Quaternion.Identity;
+        }
+        _bodyRestPosition = _parts[0]?.LocalPosition ?? Vector3.Zero;
+        _partsFound = true;
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (!_partsFound) RefreshParts();
+        float dt = Time.Delta;
+        ChooseClip();
+        _clipTime += dt;
+        if (_clip == AnimatorClip.Walk) _walkPhase = (_walkPhase + dt * WalkRate()) % 1f;
+        var target = ClipPose(_clip);
+        if (_fade < 1f)
+        {
+            _fade = CrossFade > 0f ? _fade + dt / CrossFade : 1f;
+            _pose = CharacterPose.Lerp(_fadeFrom, target, Math.Min(1f, _fade));
+        }
+        else
+        {
+            _pose = target;
+        }
+        ApplyPose();
+    }
+
+    private void ChooseClip()
+    {
+        bool oneShotRunning = _clip == AnimatorClip.Attack && _clipTime < AttackDuration;
+        for (int i = 0; i < Transitions.Count; i++)
+        {
+            var t = Transitions[i];
+            if (t is null || (oneShotRunning && t.Condition != AnimatorCondition.Trigger) || !Holds(t)) continue;
+            if (t.Condition == AnimatorCondition.Trigger)
+            {
+                _triggers.Remove(t.Parameter);
+                StartClip(t.Clip, restart: true);
+            }
+            else
+            {
+                StartClip(t.Clip, restart: false);
+            }
+            return;
+        }
+        if (!oneShotRunning) StartClip(DefaultClip, restart: false);
+    }
+
+    private bool Holds(AnimatorTransition t) => t.Condition switch
+    {
+        AnimatorCondition.True => GetBool(t.Parameter),
+        AnimatorCondition.False => !GetBool(t.Parameter),
+        AnimatorCondition.Greater => GetFloat(t.Parameter) > t.Threshold,
+        AnimatorCondition.Less => GetFloat(t.Parameter) < t.Threshold,
+        AnimatorCondition.Trigger => _triggers.Contains(t.Parameter),
+        _ => false,
+    };
+
+    /// <summary>Blends from the pose shown now into <paramref name="clip"/>; a looping clip already playing goes on.</summary>
+    private void StartClip(AnimatorClip clip, bool restart)
+    {
+        if (clip == _clip && !restart) return;
+        _fadeFrom = _pose;
+        _fade = 0f;
+        _clip = clip;
+        _clipTime = 0f;
+    }
+
+    private float WalkRate()
+    {
+        float rate = WalkCyclesPerSecond;
+        if (SpeedAtNormalPace > 0f && _floats.TryGetValue(SpeedParameter, out float speed))
+            rate *= Math.Clamp(speed / SpeedAtNormalPace, 0.3f, 2f);
+        return rate;
+    }
+
+    private float ClipLength(AnimatorClip clip) => clip switch
+    {
+        AnimatorClip.Walk => 1f / MathF.Max(WalkRate(), 1e-4f),
+        AnimatorClip.Attack => AttackDuration,
+        _ => BreathPeriod,
+    };
+
+    private CharacterPose ClipPose(AnimatorClip clip)
+    {
+        switch (clip)
+        {
+            case AnimatorClip.Walk:
+            {
+                float s = MathF.Sin(_walkPhase * MathF.Tau);
+                return new CharacterPose
+                {
+                    BodyRise = MathF.Abs(s) * WalkBob,
+                    LegL = s * LegSwing,
+                    LegR = -s * LegSwing,
+                    ArmL = -s * ArmSwing,
+                    ArmR = s * ArmSwing,
+                };
+            }
+            case AnimatorClip.Attack:
+            {
+                float swing = MathF.Sin(MathF.PI * Math.Clamp(_clipTime / MathF.Max(AttackDuration, 1e-4f), 0f, 1f));
+                return new CharacterPose
+                {
+                    ArmL = -AttackSwing * swing,
+                    ArmR = -AttackSwing * swing,
+                    BodyPitch = 10f * swing,
+                };
+            }
+            default:
+            {
+                float b = BreathPeriod > 0f ? MathF.Sin(_clipTime / BreathPeriod * MathF.Tau) : 0f;
+                return new CharacterPose { BodyRise = b * BreathRise, ArmL = b * 2f, ArmR = b * 2f, HeadPitch = -b * 1.5f };
+            }
+        }
+    }
+
+    private void ApplyPose()
+    {
+        var body = _parts[0];
+        if (body is { IsAlive: true })
+        {
+            body.LocalPosition = _bodyRestPosition + new Vector3(0f, _pose.BodyRise, 0f);
+            body.LocalRotation = _restRotations[0] * MathUtil.FromEuler(_pose.BodyPitch, 0f, 0f);
+        }
+        Swing(1, _pose.HeadPitch);
+        Swing(2, _pose.ArmL);
+        Swing(3, _pose.ArmR);
+        Swing(4, _pose.LegL);
+        Swing(5, _pose.LegR);
+    }
+
+    private void Swing(int part, float degrees)
+    {
+        var t = _parts[part];
+        if (t is { IsAlive: true }) t.LocalRotation = _restRotations[part] * MathUtil.FromEuler(degrees, 0f, 0f);
+    }
+
+    private static Transform? FindDescendant(Transform root, string name)
+    {
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i);
+            if (child.Name == name) return child;
+        }
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            var found = FindDescendant(root.GetChild(i), name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,363 @@
+using System.Numerics;
+
+namespace Stillshot.Engine;
+
+/// <summary>
+/// Walks its object over the baked surfaces towards <see cref="Destination"/> on a smoothed path, in the
+/// x-z plane (its height is kept). It speeds up at <see cref="Acceleration"/> to <see cref="Speed"/>, brakes
+/// to halt <see cref="StoppingDistance"/> short of the end, turns to face where it walks at
+/// <see cref="AngularSpeed"/>, is pushed lightly apart from agents closer than both radii and never leaves
+/// the walkable cells. It moves in frame stage 6 on the game clock, and only while it is enabled, its object
+/// is active and a bake covers its position.
+/// </summary>
+public sealed class NavAgent : Component
+{
+    /// <summary>How far from a walkable cell an agent still counts as on a surface; it is placed onto the nearest cell.</summary>
+    public const float SnapDistance = 1f;
+
+    /// <summary>How far the destination may drift from the one last planned for before the path is planned again.</summary>
+    public const float RepathDistance = 1f;
+
+    private const float ArriveEpsilon = 1e-3f;
+    private const int BlockedFramesBeforeReplan = 10;
+
+    /// <summary>The share of an overlap with another agent removed per second.</summary>
+    private const float SeparationRate = 5f;
+
+    [Designer] private bool _enabled = true;
+
+    private NavigationSystem? _system;
+    private NavGrid? _grid;
+    private Vector2[] _corners = new Vector2[8];
+    private int _cornerCount;
+    private int _cornerIndex;
+    private Vector3 _destination;
+    private Vector2 _plannedFor;
+    private bool _hasDestination;
+    private bool _needsPlan;
+    private bool _arrived;
+    private bool _isStopped;
+    private float _speed;
+    private int _blockedFrames;
+
+    /// <summary>Top speed along the path, in metres per second.</summary>
+    [field: Designer] public float Speed { get; set; } = 3.5f;
+
+    /// <summary>Speeding up and braking, in metres per second squared.</summary>
+    [field: Designer] public float Acceleration { get; set; } = 8f;
+
+    /// <summary>Turn rate towards the walking direction, in degrees per second.</summary>
+    [field: Designer] public float AngularSpeed { get; set; } = 120f;
+
+    /// <summary>The agent halts this far (along the path) from its destination.</summary>
+    [field: Designer] public float StoppingDistance { get; set; }
+
+    /// <summary>The agent's size for keeping apart from other agents (the surface's radius keeps it from walls).</summary>
+    [field: Designer] public float Radius { get; set; } = 0.5f;
+
+    /// <summary>A disabled agent neither plans nor moves, and is not on a surface.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            Halt();
+            if (value) _needsPlan = _hasDestination;
+        }
+    }
+
+    /// <summary>While true the agent holds still where it is (at once, without braking) and keeps its path; false resumes it.</summary>
+    public bool IsStopped
+    {
+        get => _isStopped;
+        set
+        {
+            _isStopped = value;
+            if (value) Halt();
+        }
+    }
+
+    /// <summary>The agent's movement over the last frame, in metres per second (zero when it did not move).</summary>
+    public Vector3 Velocity { get; private set; }
+
+    /// <summary>Where the agent is going; its own position until a destination is set.</summary>
+    public Vector3 Destination
+    {
+        get => _hasDestination ? _destination : Transform.Position;
+        set => SetDestination(value);
+    }
+
+    /// <summary>True when enabled, active and within <see cref="SnapDistance"/> of a walkable cell of a baked surface.</summary>
+    public bool IsOnNavMesh => _enabled && _system is not null && ResolveGrid(Ground(Transform.Position), out _);
+
+    /// <summary>True while a path is held (also once the agent has arrived at its end).</summary>
+    public bool HasPath => _cornerCount > 0;
+
+    /// <summary>True while the agent is on a surface and waits for its path to be planned (at most a few frames).</summary>
+    public bool PathPending => _needsPlan && _hasDestination && IsOnNavMesh;
+
+    public NavPathStatus PathStatus { get; private set; } = NavPathStatus.Invalid;
+
+    /// <summary>Distance left along the path; infinite while the path is pending, 0 without a path.</summary>
+    public float RemainingDistance => PathPending ? float.PositiveInfinity : Remaining(Ground(Transform.Position));
+
+    /// <summary>The corners still ahead on the path, the last one being its end.</summary>
+    public int CornerCount => _cornerCount - _cornerIndex;
+
+    /// <summary>Corner <paramref name="index"/> still ahead (0 is the next one), at the agent's height.</summary>
+    public Vector3 GetCorner(int index)
+    {
+        if ((uint)index >= (uint)CornerCount)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The path has {CornerCount} corners ahead");
+        var c = _corners[_cornerIndex + index];
+        return new Vector3(c.X, Transform.Position.Y, c.Y);
+    }
+
+    /// <summary>
+    /// Sends the agent to <paramref name="target"/>. The path is planned on a coming frame; a small move of the
+    /// destination only moves the path's end. Returns whether the agent is on a surface (off one, the
+    /// destination is kept and planned for once a bake covers the agent).
+    /// </summary>
+    public bool SetDestination(Vector3 target)
+    {
+        var goal = Ground(target);
+        bool changed = !_hasDestination || goal != Ground(_destination);
+        _destination = target;
+        if (!_hasDestination)
+        {
+            _hasDestination = true;
+            _needsPlan = true;
+        }
+        else if (changed && !_needsPlan && !TryMoveEnd(goal))
+        {
+            _needsPlan = true;
+        }
+        if (changed) _arrived = false;
+        return IsOnNavMesh;
+    }
+
+    /// <summary>Moves the agent to <paramref name="position"/> at once, at rest; its path is planned again. Returns whether it is on a surface there.</summary>
+    public bool Warp(Vector3 position)
+    {
+        Transform.Position = position;
+        Halt();
+        DropPath();
+        return IsOnNavMesh;
+    }
+
+    internal override void OnActiveChanged(bool active)
+    {
+        if (active)
+        {
+            if (_system is not null) return;
+            _system = Runtime.CurrentOrNull?.Navigation;
+            _system?.AddAgent(this);
+        }
+        else
+        {
+            _system?.RemoveAgent(this);
+            _system = null;
+            _grid = null;
+        }
+        Halt();
+        DropPath();
+    }
+
+    internal override void OnDetached() => OnActiveChanged(false);
+
+    /// <summary>Plans the path when one is due; returns whether it planned (the navigation system spreads plans over frames).</summary>
+    internal bool PlanIfDue()
+    {
+        if (!_needsPlan || !_hasDestination || !_enabled || _system is null) return false;
+        var p = Ground(Transform.Position);
+        if (!ResolveGrid(p, out _)) return false;
+        PathStatus = _system.Pathfinder.FindPath(_grid!, p, Ground(_destination), SnapDistance, ref _corners, out _cornerCount);
+        _cornerIndex = 0;
+        _plannedFor = Ground(_destination);
+        _needsPlan = false;
+        _arrived = false;
+        _blockedFrames = 0;
+        return true;
+    }
+
+    /// <summary>One frame of movement over <paramref name="dt"/> game seconds.</summary>
+    internal void Move(float dt)
+    {
+        if (!_enabled) return;
+        var t = Transform;
+        var position = t.Position;
+        var start = Ground(position);
+        if (!ResolveGrid(start, out int cell))
+        {
+            Halt();
+            return;
+        }
+        var grid = _grid!;
+        // An agent just off the walkable cells is placed onto the nearest one.
+        var from = grid.IsWalkable(start) ? start : grid.CellCentre(cell);
+        var p = from;
+        if (!_isStopped && dt > 0f)
+        {
+            if (_cornerCount > 0) p = FollowPath(grid, p, dt);
+            var heading = p - from;
+            p = Separate(grid, p, dt);
+            if (heading.LengthSquared() > 1e-12f && AngularSpeed > 0f)
+            {
+                var facing = MathUtil.LookRotation(new Vector3(heading.X, 0f, heading.Y), Vector3.UnitY);
+                t.Rotation = MathUtil.RotateTowards(t.Rotation, facing, AngularSpeed * dt);
+            }
+        }
+        if (dt > 0f) Velocity = new Vector3(p.X - from.X, 0f, p.Y - from.Y) / dt;
+        if (p != start) t.Position = new Vector3(p.X, position.Y, p.Y);
+    }
+
+    private Vector2 FollowPath(NavGrid grid, Vector2 p, float dt)
+    {
+        float available = Remaining(p) - StoppingDistance;
+        if (_arrived)
+        {
+            // Once arrived it stays put unless pushed off by more than its radius.
+            if (available <= Radius) return p;
+            _arrived = false;
+        }
+        if (available <= ArriveEpsilon)
+        {
+            _arrived = true;
+            _speed = 0f;
+            return p;
+        }
+        float top = MathF.Min(Speed, MathF.Sqrt(2f * Acceleration * available));
+        _speed = _speed < top ? MathF.Min(top, _speed + Acceleration * dt) : MathF.Max(top, _speed - Acceleration * dt);
+        float travel = MathF.Min(_speed * dt, available);
+        if (travel <= 0f) return p;
+
+        int index = _cornerIndex;
+        var target = Advance(p, travel, ref index);
+        var moved = Slide(grid, p, target);
+        if (moved == target)
+        {
+            _cornerIndex = index;
+            _blockedFrames = 0;
+        }
+        else if (++_blockedFrames >= BlockedFramesBeforeReplan)
+        {
+            // Pushed off the path into a dead end: look for a new way.
+            _needsPlan = true;
+            _blockedFrames = 0;
+        }
+        return moved;
+    }
+
+    /// <summary>The point <paramref name="travel"/> metres further along the path; <paramref name="index"/> passes the corners reached.</summary>
+    private Vector2 Advance(Vector2 p, float travel, ref int index)
+    {
+        while (true)
+        {
+            var c = _corners[index];
+            float d = Vector2.Distance(p, c);
+            if (d > travel) return p + (c - p) * (travel / d);
+            p = c;
+            travel -= d;
+            if (index == _cornerCount - 1) return p;
+            index++;
+        }
+    }
+
+    /// <summary>A light push away from every other agent closer than both radii; coincident agents part along x in list order.</summary>
+    private Vector2 Separate(NavGrid grid, Vector2 p, float dt)
+    {
+        var agents = _system!.Agents;
+        var push = Vector2.Zero;
+        bool seenSelf = false;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var other = agents[i];
+            if (other == this)
+            {
+                seenSelf = true;
+                continue;
+            }
+            if (!other._enabled) continue;
+            float reach = Radius + other.Radius;
+            var away = p - Ground(other.Transform.Position);
+            float d2 = away.LengthSquared();
+            if (reach <= 0f || d2 >= reach * reach) continue;
+            float d = MathF.Sqrt(d2);
+            var dir = d > 1e-5f ? away / d : seenSelf ? -Vector2.UnitX : Vector2.UnitX;
+            push += dir * (reach - d);
+        }
+        if (push == Vector2.Zero) return p;
+        return Slide(grid, p, p + push * MathF.Min(1f, SeparationRate * dt));
+    }
+
+    /// <summary>Moves from <paramref name="from"/> towards <paramref name="to"/> over walkable cells only, sliding along an axis when blocked.</summary>
+    private static Vector2 Slide(NavGrid grid, Vector2 from, Vector2 to)
+    {
+        if (grid.IsClear(from, to)) return to;
+        bool alongX = MathF.Abs(to.X - from.X) >= MathF.Abs(to.Y - from.Y);
+        var first = alongX ? new Vector2(to.X, from.Y) : new Vector2(from.X, to.Y);
+        if (grid.IsClear(from, first)) return first;
+        var second = alongX ? new Vector2(from.X, to.Y) : new Vector2(to.X, from.Y);
+        return grid.IsClear(from, second) ? second : from;
+    }
+
+    /// <summary>Moves the end of a complete path to a nearby new destination when the last leg stays clear.</summary>
+    private bool TryMoveEnd(Vector2 goal)
+    {
+        if (_cornerCount == 0 || _grid is null || Vector2.DistanceSquared(goal, _plannedFor) > RepathDistance * RepathDistance) return false;
+        // A partial path still ends at the reachable point nearest to the destination.
+        if (PathStatus == NavPathStatus.Partial) return true;
+        if (!_grid.TryFindNearestWalkable(goal, SnapDistance, out int cell)) return false;
+        var end = _grid.ClampIntoCell(goal, cell);
+        var legStart = _cornerIndex < _cornerCount - 1 ? _corners[_cornerCount - 2] : Ground(Transform.Position);
+        if (!_grid.IsClear(legStart, end)) return false;
+        _corners[_cornerCount - 1] = end;
+        return true;
+    }
+
+    private float Remaining(Vector2 p)
+    {
+        if (_cornerCount == 0) return 0f;
+        float sum = Vector2.Distance(p, _corners[_cornerIndex]);
+        for (int i = _cornerIndex + 1; i < _cornerCount; i++) sum += Vector2.Distance(_corners[i - 1], _corners[i]);
+        return sum;
+    }
+
+    /// <summary>Finds the grid under <paramref name="p"/>, keeping the current one while it still covers it; a new grid drops the path.</summary>
+    private bool ResolveGrid(Vector2 p, out int cell)
+    {
+        if (_grid is { Retired: false } && _grid.IsWalkable(p))
+        {
+            cell = _grid.CellOf(p);
+            return true;
+        }
+        cell = -1;
+        NavGrid? found = _system?.FindGrid(p, SnapDistance, out cell);
+        if (found != _grid)
+        {
+            _grid = found;
+            DropPath();
+        }
+        return found is not null;
+    }
+
+    private void DropPath()
+    {
+        _cornerCount = 0;
+        _cornerIndex = 0;
+        _arrived = false;
+        _blockedFrames = 0;
+        PathStatus = NavPathStatus.Invalid;
+        _needsPlan = _hasDestination;
+    }
+
+    private void Halt()
+    {
+        Velocity = Vector3.Zero;
+        _speed = 0f;
+    }
+
+    private static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
+}

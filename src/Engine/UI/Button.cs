@@ -1,0 +1,28 @@
+namespace Stillshot.Engine;
+
+/// <summary>
+/// A control that clicks: a pointer that goes down and comes up over it, without handing its press
+/// to a drag elsewhere, while the button is interactable, raises <see cref="Clicked"/> and then runs
+/// the <see cref="OnClick"/> actions in order.
+/// </summary>
+public class Button : Selectable, IPointerClickHandler
+{
+    /// <summary>Actions run on every click, in list order (a designer value).</summary>
+    public List<Action> OnClick = new();
+
+    /// <summary>Raised on every click, before the <see cref="OnClick"/> actions.</summary>
+    public event Action<Button>? Clicked;
+
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        Click();
+    }
+
+    /// <summary>Clicks the button from code (no interactable check).</summary>
+    public void Click()
+    {
+        Clicked?.Invoke(this);
+        for (int i = 0; i < OnClick.Count; i++) OnClick[i]();
+    }
+}

@@ -1,0 +1,153 @@
+using System.Runtime.CompilerServices;
+
+namespace Stillshot.Engine;
+
+/// <summary>
+/// The UI of one runtime: its enabled canvases, the walk over their trees that both drawing and hit
+/// testing use, and the event system. Found through <see cref="For"/>, so the runtime needs no field.
+/// </summary>
+internal sealed class UiSystem
+{
+    private static readonly ConditionalWeakTable<Runtime, UiSystem> Systems = new();
+
+    private readonly Runtime _runtime;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<UiDrawItem> _targets = new();
+    private long _processedFrame = -1;
+
+    private UiSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        EventSystem = new EventSystem(this, runtime);
+    }
+
+    public static UiSystem For(Runtime runtime)
+    {
+        if (Systems.TryGetValue(runtime, out var ui)) return ui;
+        ui = new UiSystem(runtime);
+        Systems.Add(runtime, ui);
+        return ui;
+    }
+
+    public static UiSystem? Current => Runtime.CurrentOrNull is { } rt ? For(rt) : null;
+
+    public EventSystem EventSystem { get; }
+
+    /// <summary>Raycast targets found by the last <see cref="ProcessPointers"/>, in drawing order (last on top).</summary>
+    public List<UiDrawItem> Targets => _targets;
+
+    public void Add(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+    }
+
+    public void Remove(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>
+    /// Once per frame, after the frame's input and clocks and before <c>OnFirstFrame</c>: fits the
+    /// canvases to the screen, finds the raycast targets, then hit-tests every pointer and delivers
+    /// its calls. A second call in the same frame does nothing.
+    /// </summary>
+    public void ProcessPointers()
+    {
+        long frame = _runtime.TimeState.FrameCount;
+        if (frame == _processedFrame) return;
+        _processedFrame = frame;
+        Collect(_targets, raycastOnly: true);
+        EventSystem.Process();
+    }
+
+    /// <summary>Walks the canvases in drawing order into <paramref name="items"/> (only raycast targets when asked), updating control looks on the way.</summary>
+    public void Collect(List<UiDrawItem> items, bool raycastOnly)
+    {
+        items.Clear();
+        SortCanvases();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas || canvas.Transform is not RectTransform) continue;
+            canvas.Refresh();
+            Walk(canvas, canvas.Transform, 1f, true, true, null, null, items, raycastOnly);
+        }
+    }
+
+    private static void Walk(Canvas canvas, Transform t, float alpha, bool blocks, bool interactable, Rect? clip,
+        Transform? viewport, List<UiDrawItem> items, bool raycastOnly)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveInHierarchy) return;
+        if (t is RectTransform rect) rect.SyncSelf();
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case CanvasGroup g when g.IgnoreParentGroups:
+                    alpha = g.Alpha;
+                    blocks = g.BlocksRaycasts;
+                    interactable = g.Interactable;
+                    break;
+                case CanvasGroup g:
+                    alpha *= g.Alpha;
+                    blocks &= g.BlocksRaycasts;
+                    interactable &= g.Interactable;
+                    break;
+                case Canvas nested when nested != canvas && !nested.Enabled:
+                    return;
+                case ScrollView scroll when scroll.IsActiveAndEnabled:
+                    viewport = scroll.ViewRect;
+                    break;
+            }
+        }
+        if (viewport == t && t is RectTransform view)
+        {
+            clip = Intersect(clip, view.WorldRectNoSync());
+            viewport = null;
+        }
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic g)
+            {
+                if (g.IsActiveAndEnabled && t is RectTransform && (!raycastOnly || (blocks && g.RaycastTarget)))
+                    items.Add(new UiDrawItem(g, alpha, clip, canvas));
+            }
+            else if (components[i] is Selectable s && s.IsActiveAndEnabled)
+            {
+                s.RefreshLook(interactable);
+            }
+        }
+        for (int i = 0; i < t.ChildCount; i++)
+            Walk(canvas, t.GetChild(i), alpha, blocks, interactable, clip, viewport, items, raycastOnly);
+    }
+
+    /// <summary>True when the screen point lies on the item's graphic and inside its clip.</summary>
+    internal static bool Hits(in UiDrawItem item, System.Numerics.Vector2 point) =>
+        (item.Clip is not { } clip || clip.Contains(point)) && item.Graphic.RectTransform is { } rt && rt.ContainsNoSync(point);
+
+    private static Rect Intersect(Rect? a, Rect b)
+    {
+        if (a is not { } r) return b;
+        float x = MathF.Max(r.X, b.X), y = MathF.Max(r.Y, b.Y);
+        float xMax = MathF.Min(r.XMax, b.XMax), yMax = MathF.Min(r.YMax, b.YMax);
+        return new Rect(x, y, MathF.Max(0f, xMax - x), MathF.Max(0f, yMax - y));
+    }
+
+    /// <summary>Insertion sort by sorting order, then creation order: a handful of canvases, no allocation.</summary>
+    private void SortCanvases()
+    {
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, _canvases[j]))
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = c;
+        }
+    }
+
+    private static bool Before(Canvas a, Canvas b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder < b.SortingOrder : a.CreationOrder < b.CreationOrder;
+}

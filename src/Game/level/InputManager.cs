@@ -1,0 +1,33 @@
+using com.Vantu.Tools;
+using Stillshot.Engine;
+
+/// <summary>The start gate (the first touch or click outside the UI starts the level) and the debug finish keys.</summary>
+public class InputManager : CachedReferences
+{
+    protected override void OnFrame()
+    {
+        if (Input.GetMouseButtonDown(0) || Input.TouchCount > 0) CheckUserInput();
+        var lm = LevelManager.instance;
+        if (lm is null) return;
+        if (Input.GetKeyDown(Key.R)) lm.LevelFinished(true);
+        if (Input.GetKeyDown(Key.F)) lm.LevelFinished(false);
+    }
+
+    /// <summary>Starts the level unless the pointer is over UI or play already started.</summary>
+    public void CheckUserInput()
+    {
+        if (VantuUtilities.MouseOverUI()) return;
+        var lm = LevelManager.instance;
+        if (lm is null || lm.playerStarted) return;
+        if (Input.GetMouseButton(0)) lm.StartLevel();
+        else if (Input.TouchCount > 0 && !lm.playerManager.IsDead) lm.StartLevel();
+    }
+
+    /// <summary>Bound to the on-screen fire button.</summary>
+    public void ShootBtnAction()
+    {
+        var onBoarding = LevelManager.instance?.uiElements.onBoarding;
+        if (onBoarding is not null && onBoarding.currentStep == 0) onBoarding.HideTutorial();
+        LevelManager.instance?.weaponController?.SpawnBullet(false);
+    }
+}

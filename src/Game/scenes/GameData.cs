@@ -1,0 +1,128 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Stillshot.Engine;
+
+/// <summary>data/zones.json: the designed zones in playing order and the levels generated zones draw from.</summary>
+public sealed class ZonesData : DataAsset, IValidatable
+{
+    public required List<ZoneData> zones { get; init; }
+    public required List<string> levelsScripts { get; init; }
+
+    public (string Field, string Problem)? Validate()
+    {
+        if (zones.Count == 0) return ("zones", "at least one zone is needed");
+        for (int i = 0; i < zones.Count; i++)
+        {
+            if (string.IsNullOrWhiteSpace(zones[i].zone)) return ($"zones[{i}].zone", "a zone needs a name");
+            if (zones[i].levels.Count == 0) return ($"zones[{i}].levels", "a zone needs at least one level");
+        }
+        if (levelsScripts.Count == 0) return ("levelsScripts", "generated zones need at least one level to draw from");
+        return null;
+    }
+}
+
+public sealed class ZoneData
+{
+    public required string zone { get; init; }
+    public required List<string> levels { get; init; }
+}
+
+/// <summary>data/looks.json: the sky colours and one look per zone render index.</summary>
+public sealed class LooksData : DataAsset, IValidatable
+{
+    public required List<Color> skyPalette { get; init; }
+    public required List<LookData> looks { get; init; }
+
+    public (string Field, string Problem)? Validate()
+    {
+        if (skyPalette.Count == 0) return ("skyPalette", "at least one sky colour is needed");
+        if (looks.Count == 0) return ("looks", "at least one look is needed");
+        for (int i = 0; i < looks.Count; i++)
+        {
+            var l = looks[i];
+            if (l.skyboxColorID < 0 || l.skyboxColorID >= skyPalette.Count)
+                return ($"looks[{i}].skyboxColorID", $"{l.skyboxColorID} is not an index of skyPalette (0 to {skyPalette.Count - 1})");
+            if (l.fogEnd <= l.fogStart) return ($"looks[{i}].fogEnd", $"must be greater than fogStart ({l.fogStart})");
+            if (l.fogDensity < 0) return ($"looks[{i}].fogDensity", "must be 0 or more");
+        }
+        return null;
+    }
+}
+
+public sealed class LookData
+{
+    public required string name { get; init; }
+    public required int skyboxColorID { get; init; }
+    public required Color fogColor { get; init; }
+    public float fogDensity { get; init; }
+    public required float fogStart { get; init; }
+    public required float fogEnd { get; init; }
+    public required MaterialData floor { get; init; }
+    public required MaterialData wall { get; init; }
+}
+
+public sealed class MaterialData
+{
+    public required string name { get; init; }
+    public required Color color { get; init; }
+}
+
+/// <summary>data/levels/NAME.json: one level's floor, walls, obstacles, mirrors and enemies. The player always starts at <see cref="GameDatabase.PlayerStart"/>.</summary>
+public sealed class LevelLayout : DataAsset, IValidatable
+{
+    public required List<BoxData> floor { get; init; }
+    public List<BoxData> walls { get; init; } = new();
+    public List<BoxData> obstacles { get; init; } = new();
+    public List<MirrorData> mirrors { get; init; } = new();
+    public List<EnemySpawnData> enemies { get; init; } = new();
+
+    public (string Field, string Problem)? Validate()
+    {
+        if (floor.Count == 0) return ("floor", "a level needs at least one floor piece");
+        string? bad = CheckBoxes("floor", floor) ?? CheckBoxes("walls", walls) ?? CheckBoxes("obstacles", obstacles);
+        if (bad is not null) return (bad, "every size must be greater than 0");
+        for (int i = 0; i < mirrors.Count; i++)
+            if (mirrors[i].length <= 0) return ($"mirrors[{i}].length", "must be greater than 0");
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var e = enemies[i];
+            if (e.maxHealth <= 0) return ($"enemies[{i}].maxHealth", "must be greater than 0");
+            if (e.givenCurrency < 0) return ($"enemies[{i}].givenCurrency", "must be 0 or more");
+            if (e.speed <= 0) return ($"enemies[{i}].speed", "must be greater than 0");
+        }
+        return null;
+    }
+
+    private static string? CheckBoxes(string name, List<BoxData> boxes)
+    {
+        for (int i = 0; i < boxes.Count; i++)
+            if (boxes[i].size.X <= 0 || boxes[i].size.Y <= 0 || boxes[i].size.Z <= 0) return $"{name}[{i}].size";
+        return null;
+    }
+}
+
+public sealed class BoxData
+{
+    public required Vector3 position { get; init; }
+    public required Vector3 size { get; init; }
+    public float rotationY { get; init; }
+}
+
+public sealed class MirrorData
+{
+    public required Vector3 position { get; init; }
+    public required float length { get; init; }
+    public float rotationY { get; init; }
+}
+
+public enum EnemyKind { Base, Armored, Ranged }
+
+public sealed class EnemySpawnData
+{
+    public required EnemyKind kind { get; init; }
+    public required Vector3 position { get; init; }
+    public float maxHealth { get; init; } = 1;
+    public int givenCurrency { get; init; } = 3;
+    public float speed { get; init; } = 2f;
+    public float rotationY { get; init; }
+}

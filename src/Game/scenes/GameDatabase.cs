@@ -1,0 +1,33 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Stillshot.Engine;
+
+/// <summary>All designer data of the game, read once from the data folder. Errors name the file and the field.</summary>
+public sealed class GameDatabase
+{
+    /// <summary>Where the player stands when a level starts; every layout is designed around it.</summary>
+    public static readonly Vector3 PlayerStart = new(0f, 0f, -5.5f);
+
+    public GameDatabase(string dataFolder)
+    {
+        var loader = new DataLoader(dataFolder);
+        Folder = loader.Root;
+        Zones = loader.Load<ZonesData>("zones.json");
+        Looks = loader.Load<LooksData>("looks.json");
+        var names = new List<string>();
+        foreach (var z in Zones.zones) names.AddRange(z.levels);
+        names.AddRange(Zones.levelsScripts);
+        foreach (var name in names)
+        {
+            if (Layouts.ContainsKey(name)) continue;
+            if (name.Contains('/') || name.Contains('\\') || name.Contains(".."))
+                throw new DataException("zones.json", "levels", $"level name '{name}' must be a plain file name");
+            Layouts[name] = loader.Load<LevelLayout>($"levels/{name}.json");
+        }
+    }
+
+    public string Folder { get; }
+    public ZonesData Zones { get; }
+    public LooksData Looks { get; }
+    public Dictionary<string, LevelLayout> Layouts { get; } = new();
+}

@@ -1,0 +1,91 @@
+using System.Collections.Generic;
+using System.Numerics;
+using com.Vantu.Saver;
+using com.Vantu.uiManager;
+using Stillshot.Engine;
+
+/// <summary>
+/// The game's scenes as a scene editor would have saved them: "Boot" (build index 0) holds the scene
+/// loader and the services; "Game" (build index 1) holds the level flow, the player, the camera and the HUD.
+/// </summary>
+public sealed class GameScenes
+{
+    public const string Boot = "Boot";
+    public const string Game = "Game";
+
+    private readonly GameDatabase _db;
+    private readonly Dictionary<string, Level> _templates;
+    private readonly RenderingManager _rendering;
+
+    public GameScenes(GameDatabase db)
+    {
+        _db = db;
+        _templates = LevelTemplateBuilder.BuildAll(db);
+        _rendering = RenderingManagerFactory.Create(db.Looks);
+    }
+
+    public RenderingManager Rendering => _rendering;
+
+    /// <summary>Registers both scenes with the runtime, in build order.</summary>
+    public void Register(Runtime runtime)
+    {
+        runtime.Scenes.Register(Boot, BuildBoot);
+        runtime.Scenes.Register(Game, BuildGame);
+        var palette = new Color[_db.Looks.skyPalette.Count];
+        for (int i = 0; i < palette.Length; i++) palette[i] = _db.Looks.skyPalette[i];
+        RenderSettings.SkyPalette = palette;
+    }
+
+    private void BuildBoot(Scene scene)
+    {
+        new SceneObject("SDKManager").AddComponent<SDKManager>();
+        new SceneObject("SceneLoader").AddComponent<SceneLoader>();
+    }
+
+    private void BuildGame(Scene scene)
+    {
+        var save = new SceneObject("SaveData").AddComponent<ShowDataSaved>();
+        save.timeSaving = true;
+        save.timeToSave = 10f;
+        save.saveOnSceneChange = true;
+        save.enableInsantSave = false;
+
+        var cameraObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cameraObj.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        cameraObj.Transform.Position = new Vector3(0f, 17f, -9.5f);
+        cameraObj.Transform.LookAt(new Vector3(0f, 0f, 0.6f));
+
+        var spawner = new SceneObject("LevelSpawner");
+        var stopper = new SceneObject("Stopper");
+        stopper.SetActive(false);
+
+        var player = PlayerBuilder.Build();
+        var hud = HudBuilder.Build();
+
+        var managers = new SceneObject("Managers");
+        var timeManager = managers.AddComponent<TImeManager>();
+        var enemyManager = managers.AddComponent<EnemyManager>();
+        managers.AddComponent<InputManager>();
+        managers.AddComponent<RestartKey>();
+
+        var lm = managers.AddComponent<LevelManager>();
+        lm.stopper = stopper;
+        lm.timeManager = timeManager;
+        lm.playerManager = player.GetComponent<PlayerManager>()!;
+        lm.weaponController = player.GetComponentInChildren<WeaponController>(true);
+        lm.uiElements = hud.GetComponentInChildren<UIElements>(true)!;
+        lm.mainCamera = camera;
+        lm.enemyManager = enemyManager;
+        lm.renderingManager = _rendering;
+        lm.levelSpawner = spawner.Transform;
+        foreach (var zone in _db.Zones.zones)
+        {
+            var prefabs = new Level[zone.levels.Count];
+            for (int i = 0; i < prefabs.Length; i++) prefabs[i] = _templates[zone.levels[i]];
+            lm.levels.Add(new LevelSettings(zone.zone, prefabs));
+        }
+        lm.levelsScripts = new Level[_db.Zones.levelsScripts.Count];
+        for (int i = 0; i < lm.levelsScripts.Length; i++) lm.levelsScripts[i] = _templates[_db.Zones.levelsScripts[i]];
+    }
+}

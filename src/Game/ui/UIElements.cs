@@ -1,0 +1,56 @@
+using com.Vantu.Tools;
+using com.Vantu.uiManager;
+using Stillshot.Engine;
+
+/// <summary>
+/// The HUD hub through which the game talks to the screen. For now it carries what the level flow
+/// calls: the level number, the coin total and the finish headline; the combo text, arrows, bullet
+/// ring, bounce and progress bar come with their own screens.
+/// </summary>
+public class UIElements : CachedReferences
+{
+    public OnBoarding? onBoarding;
+    public Label? levelNumberTMP;
+    public Label? resultTMP1;
+    public Label? resultTMP2;
+    public Label? levelCoinsTMP;
+    public Label? totalCoinsTMP;
+
+    /// <summary>Fills the finish headline and switches the UI to "Finish".</summary>
+    public void SetFinishState(bool _win)
+    {
+        if (_win)
+        {
+            SetText(resultTMP1, "Level");
+            SetText(resultTMP2, "Completed");
+            SetLevelCoins(LevelManager.instance?.currencyInLevel ?? 0);
+        }
+        else
+        {
+            SetText(resultTMP1, "You");
+            SetText(resultTMP2, "died");
+            levelCoinsTMP?.SceneObject.SetActive(false);
+        }
+        uiManager.instance?.ChangeState("Finish");
+    }
+
+    public void SetLevelCoins(int _amount) => SetText(levelCoinsTMP, _amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    public void SetTotalCoins(int _amount) => SetText(totalCoinsTMP, _amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    public void SetLevelNumberUI(int _number) => SetText(levelNumberTMP, "Level " + _number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>The finish screen's zone progress bar: levels done in the zone out of its count.</summary>
+    public void SetUnlockableItem(int _amount, int totalNecesary)
+    {
+        LastUnlockable = (_amount, totalNecesary);
+    }
+
+    /// <summary>What the progress bar was last given (levels done, levels in the zone).</summary>
+    public (int Amount, int Total) LastUnlockable { get; private set; }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label is not null) label.Text = text;
+    }
+}

@@ -1,0 +1,140 @@
+using Raylib_cs;
+using Stillshot.Engine;
+
+namespace Stillshot.Host;
+
+/// <summary>
+/// The game's window: a resizable portrait window whose game view keeps the 9:16 aspect with bars
+/// around it. Each frame the caller polls input, runs the engine frame, then draws:
+/// <code>
+/// while (!window.ShouldClose) { var input = window.PollInput(); runtime.Frame(window.FrameTime, input); window.Draw(); }
+/// runtime.RaiseQuit();
+/// </code>
+/// Focus changes and minimising are raised on the runtime from <see cref="PollInput"/>. Check
+/// <see cref="DisplayCheck.TryOpen(out string)"/> before creating a window.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private readonly Runtime _runtime;
+    private readonly InputReader _input = new();
+    private readonly SceneDrawer _scene;
+    private readonly UiDrawer _ui;
+    private Letterbox _view;
+    private int _targetFps = int.MinValue;
+    private bool _focused = true;
+    private bool _minimised;
+    private bool _disposed;
+
+    public GameWindow(HostOptions options, Runtime runtime)
+    {
+        _runtime = runtime;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The game window could not be created (OpenGL 3.3 is needed)");
+        Raylib.SetWindowMinSize(180, 320);
+        // Escape is a game key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _scene = new SceneDrawer();
+        _ui = new UiDrawer();
+        ApplyFrameRate();
+        UpdateView();
+    }
+
+    /// <summary>True once the window was asked to close or the game asked to quit.</summary>
+    public bool ShouldClose => Raylib.WindowShouldClose() || Application.QuitRequested;
+
+    /// <summary>Real duration of the last frame in seconds (0 before the first).</summary>
+    public float FrameTime => Raylib.GetFrameTime();
+
+    /// <summary>Where the game view lies in the window.</summary>
+    public Letterbox View => _view;
+
+    /// <summary>The TTF file labels are drawn with; null when the built-in font is used.</summary>
+    public string? FontPath => _ui.Fonts.Path;
+
+    /// <summary>
+    /// Reads this frame's input into a snapshot that the window reuses. Also keeps
+    /// <see cref="Screen"/> at the game view's size and raises focus and pause changes on the runtime.
+    /// Call it every frame, also when the engine is fed recorded input instead.
+    /// </summary>
+    public InputSnapshot PollInput()
+    {
+        UpdateView();
+        ApplyFrameRate();
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            _runtime.RaiseFocus(focused);
+        }
+        bool minimised = Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            _runtime.RaisePause(minimised);
+        }
+        return _input.Read(in _view);
+    }
+
+    /// <summary>Draws the scenes and the UI, presents the frame and waits for the frame rate's pace.</summary>
+    public void Draw()
+    {
+        Render();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Draws the current state once more and writes the whole window to a PNG file.</summary>
+    public void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Render();
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool written = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
+        if (!written) throw new IOException($"The screenshot could not be written to {full}");
+    }
+
+    private void Render()
+    {
+        UpdateView();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.DrawRectangle(_view.X, _view.Y, _view.Width, _view.Height, RenderSettings.SkyColor.ToRl());
+        _runtime.MakeCurrent();
+        _scene.Draw(_runtime, in _view);
+        _ui.Draw(in _view);
+    }
+
+    private void UpdateView()
+    {
+        var view = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (view == _view) return;
+        _view = view;
+        Screen.SetSize(view.Width, view.Height);
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps = Math.Max(0, Application.TargetFrameRate);
+        if (fps == _targetFps) return;
+        _targetFps = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _ui.Dispose();
+        _scene.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,19 @@
+namespace Stillshot.Host;
+
+/// <summary>How the game window starts.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Window size at start, in pixels (portrait 540 × 960 by default).</summary>
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Stillshot";
+
+    /// <summary>A hidden window still draws and takes screenshots (smoke runs).</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>4× multisampling: smoother edges, at a cost on software renderers.</summary>
+    public bool Antialias { get; init; } = true;
+
+    /// <summary>Waits for the monitor's refresh; frame pacing otherwise follows <c>Application.TargetFrameRate</c>.</summary>
+    public bool VSync { get; init; }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Raylib_cs;
+using Stillshot.Engine;
+
+namespace Stillshot.Host;
+
+/// <summary>
+/// Fills the engine's input snapshot from the mouse, the keyboard and the first gamepad. Mouse
+/// positions are game pixels (origin bottom left of the game view). WASD, the arrows, the gamepad's
+/// left stick and its pad make the "Horizontal" and "Vertical" axes.
+/// </summary>
+internal sealed class InputReader
+{
+    /// <summary>Stick deflection below which the stick counts as centred.</summary>
+    private const float StickDeadZone = 0.2f;
+
+    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+
+    public InputSnapshot Snapshot { get; } = new();
+
+    public InputSnapshot Read(in Letterbox view)
+    {
+        var s = Snapshot;
+        s.Clear();
+        s.MousePosition = view.WindowToGame(Raylib.GetMousePosition());
+        for (int b = 0; b < InputSnapshot.MouseButtons; b++)
+        {
+            s.MouseDown[b] = Raylib.IsMouseButtonPressed(Buttons[b]);
+            s.MouseHeld[b] = Raylib.IsMouseButtonDown(Buttons[b]);
+            s.MouseUp[b] = Raylib.IsMouseButtonReleased(Buttons[b]);
+        }
+
+        var pairs = KeyMap.Pairs;
+        for (int i = 0; i < pairs.Length; i++)
+        {
+            var (key, keyboard) = pairs[i];
+            if (Raylib.IsKeyDown(keyboard)) s.SetKey(key, Raylib.IsKeyPressed(keyboard));
+        }
+        // The press queue also holds keys pressed and released between two frames, which the key states miss.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var key = KeyMap.ToEngine(code);
+            if (key != Key.None) s.SetKey(key, wentDown: true);
+        }
+
+        float h = Axis(s, Key.D, Key.Right) - Axis(s, Key.A, Key.Left);
+        float v = Axis(s, Key.W, Key.Up) - Axis(s, Key.S, Key.Down);
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            if (h == 0f) h = Pad(GamepadButton.LeftFaceRight) - Pad(GamepadButton.LeftFaceLeft);
+            if (v == 0f) v = Pad(GamepadButton.LeftFaceUp) - Pad(GamepadButton.LeftFaceDown);
+            var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            if (stick.Length() > StickDeadZone)
+            {
+                if (h == 0f) h = stick.X;
+                if (v == 0f) v = stick.Y;
+            }
+        }
+        s.Horizontal = Math.Clamp(h, -1f, 1f);
+        s.Vertical = Math.Clamp(v, -1f, 1f);
+        return s;
+    }
+
+    private static float Axis(InputSnapshot s, Key a, Key b) => s.IsHeld(a) || s.IsHeld(b) ? 1f : 0f;
+
+    private static float Pad(GamepadButton button) => Raylib.IsGamepadButtonDown(0, button) ? 1f : 0f;
+}

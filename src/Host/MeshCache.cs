@@ -1,0 +1,105 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineMesh = Stillshot.Engine.Mesh;
+using MeshShape = Stillshot.Engine.MeshShape;
+
+namespace Stillshot.Host;
+
+/// <summary>
+/// GPU meshes for the engine's meshes: one per primitive kind, and one per custom mesh, uploaded the
+/// first time it is drawn (and freed when it goes undrawn for a while). Every triangle is wound
+/// counter-clockwise around its outward normal.
+/// </summary>
+internal sealed unsafe class MeshCache : IDisposable
+{
+    /// <summary>A GPU mesh and the local transform that fits it to the engine's shape.</summary>
+    internal sealed class Entry(Mesh mesh, Matrix4x4 local)
+    {
+        public readonly Mesh Mesh = mesh;
+        public readonly Matrix4x4 Local = local;
+        public readonly bool HasLocal = !local.IsIdentity;
+    }
+
+    private readonly Entry[] _primitives = new Entry[(int)MeshShape.Custom];
+    private readonly GpuCache<EngineMesh, Entry?> _custom = new(UploadCustom, Release);
+
+    public MeshCache()
+    {
+        _primitives[(int)MeshShape.Box] = new Entry(Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity);
+        _primitives[(int)MeshShape.Plane] = new Entry(Raylib.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.Identity);
+        _primitives[(int)MeshShape.Sphere] = new Entry(Raylib.GenMeshSphere(0.5f, 16, 24), Matrix4x4.Identity);
+        // The generated cylinder stands on y = 0; the engine's is centred.
+        _primitives[(int)MeshShape.Cylinder] = new Entry(Raylib.GenMeshCylinder(0.5f, 2f, 24), Matrix4x4.CreateTranslation(0, -1f, 0));
+        var (v, n, i) = CapsuleGeometry.Build();
+        _primitives[(int)MeshShape.Capsule] = new Entry(Upload(v, n, i), Matrix4x4.Identity);
+    }
+
+    /// <summary>The GPU mesh for <paramref name="mesh"/>; null for a custom mesh without triangles.</summary>
+    public Entry? Get(EngineMesh mesh) =>
+        mesh.Shape == MeshShape.Custom ? _custom.Get(mesh) : _primitives[(int)mesh.Shape];
+
+    /// <summary>Counts drawn frames for freeing custom meshes nothing draws any more.</summary>
+    public void EndFrame() => _custom.EndFrame();
+
+    private static Entry? UploadCustom(EngineMesh mesh) =>
+        mesh.Indices.Length == 0 ? null : new Entry(Upload(mesh.Vertices, mesh.Normals, mesh.Indices, mesh.Name), Matrix4x4.Identity);
+
+    private static void Release(Entry? entry)
+    {
+        if (entry is not null) Raylib.UnloadMesh(entry.Mesh);
+    }
+
+    /// <summary>Uploads triangles; indexed when the vertices fit 16-bit indices, else unrolled.</summary>
+    internal static Mesh Upload(Vector3[] vertices, Vector3[] normals, int[] indices, string name = "capsule")
+    {
+        for (int k = 0; k < indices.Length; k++)
+            if ((uint)indices[k] >= (uint)vertices.Length)
+                throw new ArgumentException($"Mesh '{name}': index {indices[k]} at position {k} is outside its {vertices.Length} vertices");
+        bool indexed = vertices.Length <= ushort.MaxValue;
+        int count = indexed ? vertices.Length : indices.Length;
+        var mesh = new Mesh { VertexCount = count, TriangleCount = indices.Length / 3 };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+        for (int k = 0; k < count; k++)
+        {
+            int src = indexed ? k : indices[k];
+            Put(mesh.Vertices, k, vertices[src]);
+            Put(mesh.Normals, k, normals[src]);
+        }
+        if (indexed) mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Length * sizeof(ushort)));
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            var face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            if (Vector3.Dot(face, normals[a] + normals[b] + normals[c]) < 0f) (b, c) = (c, b);
+            if (indexed)
+            {
+                mesh.Indices[t] = (ushort)a;
+                mesh.Indices[t + 1] = (ushort)b;
+                mesh.Indices[t + 2] = (ushort)c;
+            }
+            else
+            {
+                Put(mesh.Vertices, t + 1, vertices[b]);
+                Put(mesh.Normals, t + 1, normals[b]);
+                Put(mesh.Vertices, t + 2, vertices[c]);
+                Put(mesh.Normals, t + 2, normals[c]);
+            }
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static void Put(float* into, int index, Vector3 v)
+    {
+        into[index * 3] = v.X;
+        into[index * 3 + 1] = v.Y;
+        into[index * 3 + 2] = v.Z;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _primitives) Raylib.UnloadMesh(e.Mesh);
+        _custom.Dispose();
+    }
+}

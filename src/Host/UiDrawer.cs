@@ -1,0 +1,100 @@
+using Raylib_cs;
+using Stillshot.Engine;
+using Image = Stillshot.Engine.Image;
+
+namespace Stillshot.Host;
+
+/// <summary>
+/// Draws the UI over the 3D view: every graphic the engine lists, in its drawing order, with the
+/// opacity of the groups above it and clipped to the scroll views around it. Images draw their
+/// sprite (or a plain rectangle) in their colour, filled horizontally, vertically or radially.
+/// </summary>
+internal sealed unsafe class UiDrawer : IDisposable
+{
+    private readonly List<UiDrawItem> _items = new();
+    private readonly GpuCache<Sprite, Texture2D> _sprites = new(Upload, Raylib.UnloadTexture);
+    private readonly TextDrawer _text = new();
+    private Rect? _clip;
+
+    public FontSet Fonts => _text.Fonts;
+
+    public void Draw(in Letterbox view)
+    {
+        UiDrawList.Collect(_items);
+        if (_items.Count > 0)
+        {
+            // Flipped or mirrored UI (a negative scale) must not be culled.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+            for (int i = 0; i < _items.Count; i++)
+            {
+                var item = _items[i];
+                SetClip(item.Clip, view);
+                var rt = item.Graphic.RectTransform;
+                if (rt is null) continue;
+                var t = new UiTransform(rt.LocalToWorld, view);
+                if (item.Graphic is Image image) DrawImage(image, t, item.Alpha);
+                else if (item.Graphic is Label label) _text.Draw(label, t, item.Alpha);
+            }
+            SetClip(null, view);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            _items.Clear();
+        }
+        _sprites.EndFrame();
+    }
+
+    private void DrawImage(Image image, in UiTransform t, float alpha)
+    {
+        var color = image.DrawColor.ToRl(alpha);
+        if (color.A == 0) return;
+        var draw = image.GetDrawRect();
+        if (draw.Width <= 0f || draw.Height <= 0f) return;
+        uint texture = image.Sprite is { } sprite ? _sprites.Get(sprite).Id : Rlgl.GetTextureIdDefault();
+
+        if (image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360)
+        {
+            image.GetRadialFill(out float start, out float sweep);
+            RadialFill.Draw(texture, t, draw, start, sweep, color);
+            return;
+        }
+        var part = image.GetFilledRect();
+        if (part.Width <= 0f || part.Height <= 0f) return;
+        float u0 = (part.X - draw.X) / draw.Width, u1 = (part.XMax - draw.X) / draw.Width;
+        float v0 = (part.Y - draw.Y) / draw.Height, v1 = (part.YMax - draw.Y) / draw.Height;
+        UiQuads.Quad(texture, t, part.X, part.Y, part.XMax, part.YMax, u0, v0, u1, v1, color);
+    }
+
+    /// <summary>Switches the scissor to a scroll view's screen rectangle (null: none), flushing what was drawn before.</summary>
+    private void SetClip(Rect? clip, in Letterbox view)
+    {
+        if (clip == _clip) return;
+        if (_clip is not null) Raylib.EndScissorMode();
+        _clip = clip;
+        if (clip is not { } r) return;
+        var (x, y, w, h) = view.GameRectToWindow(r.X, r.Y, r.Width, r.Height);
+        int left = (int)MathF.Floor(x), topEdge = (int)MathF.Floor(y);
+        Raylib.BeginScissorMode(left, topEdge, (int)MathF.Ceiling(x + w) - left, (int)MathF.Ceiling(y + h) - topEdge);
+    }
+
+    /// <summary>Sprites become textures once: rows from the bottom, so texture v runs up like the sprite.</summary>
+    private static Texture2D Upload(Sprite sprite)
+    {
+        var (rgba, width, height) = SpriteRaster.Rasterize(sprite);
+        Texture2D texture;
+        fixed (byte* data = rgba)
+        {
+            var image = new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        _sprites.Dispose();
+        _text.Dispose();
+    }
+}

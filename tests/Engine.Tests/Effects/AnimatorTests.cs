@@ -1,0 +1,158 @@
+using System.Numerics;
+
+namespace Stillshot.Engine.Tests;
+
+public class AnimatorTests : HeadlessScene
+{
+    private readonly SceneObject _model;
+    private readonly Animator _animator;
+
+    public AnimatorTests()
+    {
+        _model = new SceneObject("model");
+        var body = Part("Body", _model.Transform, new Vector3(0, 1, 0));
+        Part("Head", body, new Vector3(0, 0.6f, 0));
+        Part("ArmL", body, new Vector3(-0.4f, 0.4f, 0));
+        Part("ArmR", body, new Vector3(0.4f, 0.4f, 0));
+        Part("LegL", _model.Transform, new Vector3(-0.2f, 0.5f, 0));
+        Part("LegR", _model.Transform, new Vector3(0.2f, 0.5f, 0));
+        _animator = _model.AddComponent<Animator>();
+    }
+
+    private static Transform Part(string name, Transform parent, Vector3 at)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent, worldPositionStays: false);
+        o.Transform.LocalPosition = at;
+        return o.Transform;
+    }
+
+    private Transform P(string name) => _model.Transform.Find(name) ?? _model.Transform.Find("Body/" + name)!;
+
+    /// <summary>Where the tip of a limb hanging down one unit from its joint points (local z: + forward).</summary>
+    private float Forwardness(string part) => Vector3.Transform(-Vector3.UnitY, P(part).LocalRotation).Z;
+
+    [Fact]
+    public void Is_moving_selects_the_walk_and_the_legs_swing_in_opposition()
+    {
+        Step(3);
+        Assert.Equal(AnimatorClip.Idle, _animator.CurrentClip);
+        Assert.Equal(0f, Forwardness("LegL"), 3);
+
+        _animator.SetBool("isMoving", true);
+        Step(1, 0.05f);
+        Assert.Equal(AnimatorClip.Walk, _animator.CurrentClip);
+        Step(3, 0.05f); // past the blend, a quarter-cycle in at 1.6 cycles/s
+        float left = Forwardness("LegL"), right = Forwardness("LegR");
+        Assert.True(MathF.Abs(left) > 0.2f, $"left leg swung ({left})");
+        Assert.Equal(-left, right, 3);
+        Assert.True(Forwardness("ArmL") * left < 0f, "arms swing against the legs");
+
+        // The pose keeps changing as the phase advances.
+        Step(4, 0.05f);
+        Assert.NotEqual(left, Forwardness("LegL"), 2);
+    }
+
+    [Fact]
+    public void The_speed_parameter_sets_the_walking_pace()
+    {
+        _animator.SetFloat("Speed", 10f);
+        Step(5, 0.1f);
+        Assert.Equal(AnimatorClip.Walk, _animator.CurrentClip);
+        float normal = _animator.NormalizedTime;
+
+        var other = Instantiate();
+        other.SetFloat("Speed", 20f);
+        Step(5, 0.1f);
+        Assert.Equal(2f * normal % 1f, other.NormalizedTime, 3);
+        Assert.Equal(0.8f, normal, 3);
+    }
+
+    private Animator Instantiate()
+    {
+        var copy = SceneObject.Instantiate(_model);
+        return copy.GetComponent<Animator>()!;
+    }
+
+    [Fact]
+    public void Attack_trigger_swings_the_arms_forward_once_then_the_transitions_choose_again()
+    {
+        _animator.SetBool("isMoving", true);
+        Step(2);
+        _animator.SetBool("isMoving", false);
+        _animator.SetTrigger("attack");
+        Step(1, 0.05f);
+        Assert.Equal(AnimatorClip.Attack, _animator.CurrentClip);
+        Assert.False(_animator.IsTriggerSet("attack"));
+        Step(3, 0.05f); // 0.2 s of 0.4: the swing's peak
+        Assert.True(Forwardness("ArmL") > 0.8f, $"arm forward ({Forwardness("ArmL")})");
+        Assert.Equal(Forwardness("ArmL"), Forwardness("ArmR"), 4);
+        Step(6, 0.05f);
+        Assert.Equal(AnimatorClip.Idle, _animator.CurrentClip);
+        Step(4, 0.05f);
+        Assert.True(Forwardness("ArmL") < 0.1f);
+    }
+
+    [Fact]
+    public void Idle_breathes_the_body_up_and_down()
+    {
+        float restY = P("Body").LocalPosition.Y;
+        float min = float.MaxValue, max = float.MinValue;
+        for (int i = 0; i < 30; i++)
+        {
+            Rt.Frame(0.1f);
+            min = MathF.Min(min, P("Body").LocalPosition.Y);
+            max = MathF.Max(max, P("Body").LocalPosition.Y);
+        }
+        Assert.Equal(restY + _animator.BreathRise, max, 3);
+        Assert.Equal(restY - _animator.BreathRise, min, 3);
+    }
+
+    [Fact]
+    public void Designer_transitions_decide_which_parameter_selects_which_clip()
+    {
+        _animator.Transitions = [new AnimatorTransition("calm", AnimatorCondition.Less, AnimatorClip.Idle, 0.5f)];
+        _animator.DefaultClip = AnimatorClip.Walk;
+        _animator.SetBool("isMoving", true); // no longer a rule
+        _animator.SetFloat("calm", 0f);
+        Step(2);
+        Assert.Equal(AnimatorClip.Idle, _animator.CurrentClip);
+        _animator.SetFloat("calm", 1f);
+        Step(1);
+        Assert.Equal(AnimatorClip.Walk, _animator.CurrentClip);
+        _animator.SetTrigger("attack");
+        Step(3);
+        Assert.Equal(AnimatorClip.Walk, _animator.CurrentClip);
+        Assert.True(_animator.IsTriggerSet("attack")); // nothing took it
+    }
+
+    [Fact]
+    public void Play_by_state_hash_hands_over_the_clip_and_its_time()
+    {
+        _animator.SetTrigger("attack");
+        Step(2, 0.1f);
+        var info = _animator.GetCurrentClipInfo();
+        Assert.Equal(AnimatorClip.Attack, info.Clip);
+        Assert.Equal(0.4f, info.Length, 4);
+
+        var ragdoll = Instantiate();
+        ragdoll.Play(_animator.CurrentStateHash, _animator.NormalizedTime);
+        Assert.Equal(AnimatorClip.Attack, ragdoll.CurrentClip);
+        Assert.Equal(_animator.NormalizedTime, ragdoll.NormalizedTime, 4);
+        Assert.Equal(Animator.StringToHash("Attack"), ragdoll.CurrentStateHash);
+
+        ragdoll.Play(12345, 0f);
+        Assert.Contains(Logged, l => l.Type == LogType.Warning && l.Message.Contains("12345"));
+    }
+
+    [Fact]
+    public void A_disabled_animator_leaves_the_pose_alone()
+    {
+        _animator.SetBool("isMoving", true);
+        Step(3);
+        _animator.Enabled = false;
+        var pose = P("LegL").LocalRotation;
+        Step(5);
+        Assert.Equal(pose, P("LegL").LocalRotation);
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Raylib_cs;
+using Stillshot.Engine;
+using Xunit.Abstractions;
+
+namespace Stillshot.Host.Tests;
+
+/// <summary>Starts the real window under the display, draws a small arena and reads the screenshot back.</summary>
+public sealed class GameWindowTests : IDisposable
+{
+    private readonly ITestOutputHelper _out;
+    private readonly Runtime _runtime;
+
+    public GameWindowTests(ITestOutputHelper output)
+    {
+        _out = output;
+        Screen.Reset();
+        RenderSettings.Reset();
+        Application.Reset();
+        Application.TargetFrameRate = 0;
+        _runtime = new Runtime();
+        _runtime.Scenes.Register("Arena", ArenaScene.Build);
+        _runtime.Scenes.Load("Arena");
+    }
+
+    public void Dispose()
+    {
+        _runtime.Dispose();
+        Screen.Reset();
+        RenderSettings.Reset();
+        Application.Reset();
+    }
+
+    private static string ShotPath(string name) => Path.Combine(AppContext.BaseDirectory, "screenshots", name);
+
+    private string Shoot(GameWindow window, string name, int frames = 3)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            var input = window.PollInput();
+            _runtime.Frame(1f / 60f, input);
+            window.Draw();
+        }
+        string path = ShotPath(name);
+        window.SaveScreenshot(path);
+        _out.WriteLine($"screenshot: {path}");
+        return path;
+    }
+
+    [DisplayFact]
+    public void The_arena_is_drawn_lit_and_fogged_where_the_camera_projects_it()
+    {
+        using var window = new GameWindow(new HostOptions { Antialias = false }, _runtime);
+        Assert.Equal((540, 960), (Screen.Width, Screen.Height));
+        string path = Shoot(window, "arena.png");
+
+        using var shot = new Shot(path);
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        var sky = ArenaScene.Sky.ToRl();
+        var fog = ArenaScene.Fog.ToRl();
+
+        // The middle of the view shows the floor, not the sky.
+        var middle = shot.At(270, 480);
+        Assert.True(Distance(middle, sky) > 30, $"middle pixel {middle} looks like the sky {sky}");
+        Assert.True(Distance(middle, fog) > 20, $"middle pixel {middle} looks like the fog {fog}");
+
+        // The red box is where the engine's camera puts it, and its lit top face is red, not fog.
+        var camera = Engine.Camera.Main!;
+        var top = camera.WorldToScreenPoint(ArenaScene.RedBoxPosition + new Vector3(0, 0.75f, 0));
+        var p = window.View.GameToWindow(new Vector2(top.X, top.Y));
+        var red = shot.At((int)p.X, (int)p.Y);
+        Assert.True(red.R > red.G + 60 && red.R > red.B + 60, $"pixel {red} at {p} over the red box is not red");
+
+        // Sunlight from above: the box's top face is brighter than its shaded side facing the camera.
+        var side = camera.WorldToScreenPoint(ArenaScene.RedBoxPosition + new Vector3(0, 0, -0.75f));
+        var ps = window.View.GameToWindow(new Vector2(side.X, side.Y - 3));
+        var sidePixel = shot.At((int)ps.X, (int)ps.Y);
+        Assert.True(red.R > sidePixel.R + 10, $"top {red} and side {sidePixel} of the red box are lit alike");
+    }
+
+    [DisplayFact]
+    public void The_level_label_is_drawn_in_its_rectangle()
+    {
+        using var window = new GameWindow(new HostOptions { Antialias = false }, _runtime);
+        string path = Shoot(window, "hud.png");
+        _out.WriteLine($"font: {window.FontPath ?? "built-in"}");
+
+        var r = ArenaScene.LevelLabel!.RectTransform!.WorldRect;
+        var (x, y, w, h) = window.View.GameRectToWindow(r.X, r.Y, r.Width, r.Height);
+        using var shot = new Shot(path);
+        // White glyphs over the sky: count them and find their middle.
+        int white = 0;
+        long sumX = 0, sumY = 0;
+        for (int py = (int)y; py < (int)(y + h); py++)
+            for (int px = (int)x; px < (int)(x + w); px++)
+            {
+                var c = shot.At(px, py);
+                if (c.R < 235 || c.G < 235 || c.B < 235) continue;
+                white++;
+                sumX += px;
+                sumY += py;
+            }
+        Assert.True(white > w * h * 0.03f, $"only {white} white pixels in the label's {w}x{h} rectangle at ({x}, {y})");
+        // Centred text: its ink sits around the rectangle's middle.
+        Assert.InRange(sumX / (float)white, x + w * 0.4f, x + w * 0.6f);
+        Assert.InRange(sumY / (float)white, y + h * 0.3f, y + h * 0.7f);
+        // Nothing white right above the label: the text stays inside its rectangle.
+        for (int px = (int)x; px < (int)(x + w); px++)
+            Assert.False(shot.At(px, (int)y - 12).R > 235 && shot.At(px, (int)y - 12).B > 235, $"white pixel above the label at x {px}");
+    }
+
+    [DisplayFact]
+    public void A_landscape_window_keeps_a_centred_portrait_view_with_bars()
+    {
+        using var window = new GameWindow(new HostOptions { Width = 800, Height = 600, Antialias = false }, _runtime);
+        string path = Shoot(window, "letterbox.png");
+
+        Assert.Equal((231, 0, 338, 600), (window.View.X, window.View.Y, window.View.Width, window.View.Height));
+        Assert.Equal((338, 600), (Screen.Width, Screen.Height));
+        using var shot = new Shot(path);
+        Assert.Equal((800, 600), (shot.Width, shot.Height));
+        Assert.Equal(Raylib_cs.Color.Black, shot.At(100, 300));
+        Assert.Equal(Raylib_cs.Color.Black, shot.At(700, 300));
+        Assert.NotEqual(Raylib_cs.Color.Black, shot.At(400, 300));
+        // The sky fills the view's top corner, just inside the bar.
+        Assert.True(Distance(shot.At(233, 2), ArenaScene.Sky.ToRl()) < 8, $"view corner {shot.At(233, 2)} is not the sky");
+    }
+
+    [DisplayFact]
+    public void Polling_and_drawing_a_running_scene_allocates_nothing()
+    {
+        using var window = new GameWindow(new HostOptions { Antialias = false, Hidden = true }, _runtime);
+        for (int i = 0; i < 5; i++)
+        {
+            _runtime.Frame(1f / 60f, window.PollInput());
+            window.Draw();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            window.PollInput();
+            window.Draw();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"60 polled and drawn frames allocated {allocated} bytes");
+    }
+
+    private static int Distance(Raylib_cs.Color a, Raylib_cs.Color b) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
+    /// <summary>A PNG read back from disk.</summary>
+    private sealed class Shot : IDisposable
+    {
+        private readonly Raylib_cs.Image _image;
+
+        public Shot(string path)
+        {
+            Assert.True(File.Exists(path), $"no screenshot at {path}");
+            _image = Raylib.LoadImage(path);
+        }
+
+        public int Width => _image.Width;
+        public int Height => _image.Height;
+        public Raylib_cs.Color At(int x, int y) => Raylib.GetImageColor(_image, x, y);
+        public void Dispose() => Raylib.UnloadImage(_image);
+    }
+}
