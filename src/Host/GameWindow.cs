@@ -110,6 +110,8 @@ public sealed class GameWindow : IDisposable
         Raylib.DrawRectangle(_view.X, _view.Y, _view.Width, _view.Height, RenderSettings.SkyColor.ToRl());
         _runtime.MakeCurrent();
         _scene.Draw(_runtime, in _view);
+        var flash = ScreenFlash.Current;
+        if (flash.A > 0f) Raylib.DrawRectangle(_view.X, _view.Y, _view.Width, _view.Height, flash.ToRl());
         _ui.Draw(in _view);
     }
 

@@ -12,9 +12,12 @@ namespace Stillshot.Host;
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
-    /// <summary>A GPU mesh and the local transform that fits it to the engine's shape.</summary>
+    /// <summary>A GPU mesh and the local transform that fits it to the engine's shape; the id orders draws by mesh.</summary>
     internal sealed class Entry(Mesh mesh, Matrix4x4 local)
     {
+        private static int _nextId;
+
+        public readonly int Id = Interlocked.Increment(ref _nextId);
         public readonly Mesh Mesh = mesh;
         public readonly Matrix4x4 Local = local;
         public readonly bool HasLocal = !local.IsIdentity;

@@ -37,6 +37,7 @@ internal static class RadialFill
             UiQuads.Vertex(t, cx, cy, 0.5f, 0.5f);
             Edge(t, draw, angles[i]);
             Edge(t, draw, angles[i + 1]);
+            Edge(t, draw, angles[i + 1]);
         }
         UiQuads.EndTriangles();
     }

@@ -9,8 +9,9 @@ namespace Stillshot.Host;
 
 /// <summary>
 /// Draws every active, enabled <see cref="MeshRenderer"/> of the loaded scenes through
-/// <see cref="Camera.Main"/> with the lit shader: opaque ones first, then the see-through ones
-/// (alpha below 1) from back to front without writing depth.
+/// <see cref="Camera.Main"/> with the lit shader: opaque ones first, one instanced draw per mesh
+/// and look, then the see-through ones (alpha below 1) from back to front without writing depth,
+/// then the particles. Camera shakes move the drawn view, not the camera.
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
@@ -31,11 +32,27 @@ internal sealed unsafe class SceneDrawer : IDisposable
         public int Compare(DrawItem a, DrawItem b) => b.Depth.CompareTo(a.Depth);
     }
 
+    /// <summary>Groups items that can share one instanced draw: same mesh, colour and emission.</summary>
+    private sealed class ByLook : IComparer<DrawItem>
+    {
+        public static readonly ByLook Instance = new();
+
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            int c = a.Entry.Id.CompareTo(b.Entry.Id);
+            if (c != 0) return c;
+            c = Pack(a.Color).CompareTo(Pack(b.Color));
+            return c != 0 ? c : a.Emission.CompareTo(b.Emission);
+        }
+    }
+
     private readonly LitShader _shader = new();
     private readonly MeshCache _meshes = new();
+    private readonly ParticleDrawer _particles = new();
     private Material _material;
     private DrawItem[] _opaque = new DrawItem[256];
     private DrawItem[] _transparent = new DrawItem[64];
+    private Matrix4x4[] _instances = new Matrix4x4[256];
     private int _opaqueCount, _transparentCount;
     private Matrix4x4 _worldToCamera;
     private Camera3D _placeholder = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
@@ -51,7 +68,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         var camera = Camera.Main;
         if (camera is null) return;
-        _worldToCamera = camera.WorldToCamera;
+        var shake = CameraShake.Offset;
+        _worldToCamera = Matrix4x4.CreateTranslation(-shake) * camera.WorldToCamera;
         Collect(runtime);
 
         float aspect = (float)view.Width / view.Height;
@@ -65,16 +83,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.SetMatrixModelView(viewMatrix.ToRl());
         // The view's z flip mirrors winding on screen: outward faces now look clockwise.
         Rlgl.SetCullFace(CullFront);
-        _shader.SetFrame(camera.Transform.Position);
+        var cameraTransform = camera.Transform;
+        _shader.SetFrame(cameraTransform.Position + shake);
 
-        for (int i = 0; i < _opaqueCount; i++) DrawOne(in _opaque[i]);
+        DrawGrouped(_opaque, _opaqueCount);
         if (_transparentCount > 0)
         {
             Array.Sort(_transparent, 0, _transparentCount, FarthestFirst.Instance);
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparentCount; i++) DrawOne(in _transparent[i]);
+            for (int i = 0; i < _transparentCount; i++) DrawRun(_transparent, i, 1);
             Rlgl.EnableDepthMask();
         }
+        _particles.Draw(cameraTransform.Right, cameraTransform.Up);
 
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
@@ -83,12 +103,31 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _meshes.EndFrame();
     }
 
-    private void DrawOne(in DrawItem item)
+    /// <summary>Sorts items by look and draws each run of equal looks as one instanced draw.</summary>
+    private void DrawGrouped(DrawItem[] items, int count)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
-        _shader.SetEmission(item.Emission);
-        Raylib.DrawMesh(item.Entry.Mesh, _material, item.Model);
+        Array.Sort(items, 0, count, ByLook.Instance);
+        int start = 0;
+        for (int i = 1; i <= count; i++)
+        {
+            if (i < count && ByLook.Instance.Compare(items[start], items[i]) == 0) continue;
+            DrawRun(items, start, i - start);
+            start = i;
+        }
     }
+
+    private void DrawRun(DrawItem[] items, int start, int count)
+    {
+        ref readonly var first = ref items[start];
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = first.Color;
+        _shader.SetEmission(first.Emission);
+        if (_instances.Length < count) Array.Resize(ref _instances, Math.Max(count, _instances.Length * 2));
+        for (int i = 0; i < count; i++) _instances[i] = items[start + i].Model;
+        fixed (Matrix4x4* transforms = _instances)
+            Raylib.DrawMeshInstanced(first.Entry.Mesh, _material, transforms, count);
+    }
+
+    private static uint Pack(Raylib_cs.Color c) => (uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A);
 
     private void Collect(Runtime runtime)
     {
@@ -117,7 +156,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
             ? LocalMatrix(t) * parentWorld
             : Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(body.InterpolatedRotation()) * Matrix4x4.CreateTranslation(body.InterpolatedPosition());
         for (int c = 0; c < components.Count; c++)
+        {
             if (components[c] is MeshRenderer { Enabled: true } renderer) Add(renderer, in world);
+            else if (components[c] is ParticleEffect { Enabled: true } effect) _particles.Add(effect);
+        }
         for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), in world);
     }
 
@@ -164,6 +206,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _particles.Dispose();
         Raylib.MemFree(_material.Maps);
         _shader.Dispose();
     }

@@ -5,7 +5,7 @@ namespace Stillshot.Host;
 /// <summary>Textured quads and triangles in window pixels, through the 2D batch.</summary>
 internal static class UiQuads
 {
-    private const int RlTriangles = 0x0004, RlQuads = 0x0007;
+    private const int RlQuads = 0x0007;
 
     /// <summary>
     /// A local rectangle (y up) with texture coordinates: <paramref name="v0"/> at its bottom edge,
@@ -26,12 +26,16 @@ internal static class UiQuads
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>Starts a run of triangles in one texture and colour; give vertices by three, then <see cref="EndTriangles"/>.</summary>
+    /// <summary>
+    /// Starts a run of textured triangles in one colour, each given as four vertices with the last
+    /// repeated: the batch drops a texture set before a change of primitive, so triangles travel as quads.
+    /// </summary>
     public static void BeginTriangles(uint texture, Color c)
     {
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(RlTriangles);
+        Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
     }
 
     public static void Vertex(in UiTransform t, float x, float y, float u, float v)

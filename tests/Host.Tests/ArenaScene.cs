@@ -37,6 +37,17 @@ internal static class ArenaScene
         Piece("Coin", Mesh.Sphere, glow, new Vector3(-1f, 0.4f, -2f), new Vector3(0.5f, 0.5f, 0.5f));
         Piece("Glass", Mesh.Box, new Material("Glass", new Engine.Color(0.4f, 0.9f, 0.8f, 0.45f)), new Vector3(0.5f, 0.6f, 3f), new Vector3(3f, 1.2f, 0.3f));
 
+        var sparks = new SceneObject("Sparks").AddComponent<ParticleEffect>();
+        sparks.Transform.Position = new Vector3(1.5f, 0.5f, -3f);
+        sparks.BurstCount = 40;
+        sparks.Looping = true;
+        sparks.StartSpeed = new FloatRange(2f, 5f);
+        sparks.StartSize = new FloatRange(0.25f, 0.45f);
+        sparks.StartColorA = new Engine.Color(1f, 0.55f, 0.1f);
+        sparks.StartColorB = new Engine.Color(1f, 0.95f, 0.4f);
+        sparks.ConeAngle = 60f;
+        sparks.GravityModifier = 0.5f;
+
         var camera = new SceneObject("Main Camera");
         camera.AddComponent<Camera>().FieldOfView = 60f;
         camera.Transform.Position = new Vector3(0, 16f, -9f);

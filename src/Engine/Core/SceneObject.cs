@@ -227,7 +227,6 @@ public sealed class SceneObject
         if (now && calls)
         {
             // The whole subtree wakes as one batch: behaviours never created get OnCreate before any OnEnable.
-            System.Console.Error.WriteLine("DBG activate " + Name + " " + System.Environment.StackTrace);
             RefreshActiveNoCalls();
             rt!.AwakenTree(this);
             return;

@@ -152,6 +152,8 @@ public sealed partial class PhysicsWorld
     private bool FilterPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape sa || proxyB is not ColliderShape sb) return true;
+        // Two static sides (scenery, or a static body) never touch, even when code moves one into the other.
+        if (sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static) return false;
         var ca = sa.Collider;
         var cb = sb.Collider;
         int la = ca.SceneObject.Layer;

@@ -10,7 +10,8 @@ namespace Stillshot.Engine;
 /// value when it begins (after its delay), so a zero-length tween started just before sets that
 /// start value. A new tween does not cancel older ones on the same object; call
 /// <see cref="Cancel(SceneObject)"/> first where two would fight. A tween on a transform or
-/// component stops silently when its object is destroyed.
+/// component stops silently when its object is destroyed; a value tween or delayed call with no
+/// target (<see cref="TweenHandle.SetTarget"/>) and no owner runs on across scene loads.
 /// </summary>
 public static class Tween
 {

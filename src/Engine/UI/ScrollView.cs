@@ -87,7 +87,8 @@ public class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         if (_dragging || _content is null) return;
         _dragging = true;
         _dragPointer = eventData.PointerId;
-        _dragStartPointer = ToViewLocal(eventData.Position);
+        // From the press point, so that the content stays under the finger across the drag threshold.
+        _dragStartPointer = ToViewLocal(eventData.PressPosition);
         GetBounds(out _dragStartContentMin, out _, out _, out _);
     }
 

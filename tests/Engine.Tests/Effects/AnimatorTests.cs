@@ -1,6 +1,7 @@
 using System.Numerics;
+using Stillshot.Engine.Tests.Tweening;
 
-namespace Stillshot.Engine.Tests;
+namespace Stillshot.Engine.Tests.Effects;
 
 public class AnimatorTests : HeadlessScene
 {
@@ -26,6 +27,8 @@ public class AnimatorTests : HeadlessScene
         o.Transform.LocalPosition = at;
         return o.Transform;
     }
+
+    private Animator Instantiate() => SceneObject.Instantiate(_model).GetComponent<Animator>()!;
 
     private Transform P(string name) => _model.Transform.Find(name) ?? _model.Transform.Find("Body/" + name)!;
 
@@ -66,12 +69,6 @@ public class AnimatorTests : HeadlessScene
         Step(5, 0.1f);
         Assert.Equal(2f * normal % 1f, other.NormalizedTime, 3);
         Assert.Equal(0.8f, normal, 3);
-    }
-
-    private Animator Instantiate()
-    {
-        var copy = SceneObject.Instantiate(_model);
-        return copy.GetComponent<Animator>()!;
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Stillshot.Engine.Tests.Tweening;
 
-namespace Stillshot.Engine.Tests;
+namespace Stillshot.Engine.Tests.Effects;
 
 public class FeedbacksTests : HeadlessScene
 {

@@ -2,9 +2,7 @@ using System.Numerics;
 using Stillshot.Engine;
 using Stillshot.Engine.Tests.Core;
 
-namespace Stillshot.Engine.Tests.Input;
-
-using Input = Stillshot.Engine.Input;
+namespace Stillshot.Engine.Tests.Inputs;
 
 /// <summary>Reads the input in its frame hook, as game code does.</summary>
 public sealed class InputReader : Behaviour

@@ -2,7 +2,7 @@ using System.Numerics;
 using Stillshot.Engine;
 using Stillshot.Engine.Tests.Core;
 
-namespace Stillshot.Engine.Tests.Input;
+namespace Stillshot.Engine.Tests.Inputs;
 
 public class ScreenTests : TestScene
 {

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Stillshot.Engine.Tests;
+namespace Stillshot.Engine.Tests.Tweening;
 
 public class AnimationCurveTests
 {

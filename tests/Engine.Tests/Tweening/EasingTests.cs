@@ -1,4 +1,4 @@
-namespace Stillshot.Engine.Tests;
+namespace Stillshot.Engine.Tests.Tweening;
 
 public class EasingTests
 {

@@ -1,4 +1,4 @@
-namespace Stillshot.Engine.Tests;
+namespace Stillshot.Engine.Tests.Tweening;
 
 /// <summary>A fresh runtime with one empty scene loaded; frames are stepped by hand. Disposing ends the runtime and drops log subscribers.</summary>
 public abstract class HeadlessScene : IDisposable

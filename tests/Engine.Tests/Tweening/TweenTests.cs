@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stillshot.Engine.Tests;
+namespace Stillshot.Engine.Tests.Tweening;
 
 public class TweenTests : HeadlessScene
 {

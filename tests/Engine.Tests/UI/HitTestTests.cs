@@ -129,7 +129,7 @@ public class HitTestTests : UiScene
         var input = new InputSnapshot { MousePosition = new Vector2(400, 10) };
         input.AddTouch(new Touch(3, TouchPhase.Began, new Vector2(120, 120)));
         input.AddTouch(new Touch(4, TouchPhase.Began, new Vector2(400, 10)));
-        Input.SimulateMouseWithTouches = false;
+        Stillshot.Engine.Input.SimulateMouseWithTouches = false;
         Frame(input);
 
         Assert.True(Events.IsPointerOverUI(3));
