@@ -8,7 +8,7 @@ namespace Stillshot.Host;
 /// </summary>
 internal static class CapsuleGeometry
 {
-    public static (Vector3[] Vertices, Vector3[] Normals, int[] Indices) Build(int slices = 24, int ringsPerCap = 8)
+    public static (Vector3[] Vertices, Vector3[] Normals, int[] Indices) Build(int slices = 16, int ringsPerCap = 5)
     {
         // Ring rows from the top pole to the bottom one; the equator row appears twice (top cap, bottom cap).
         int rows = 2 * (ringsPerCap + 1);

@@ -30,9 +30,9 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         _primitives[(int)MeshShape.Box] = new Entry(Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity);
         _primitives[(int)MeshShape.Plane] = new Entry(Raylib.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.Identity);
-        _primitives[(int)MeshShape.Sphere] = new Entry(Raylib.GenMeshSphere(0.5f, 16, 24), Matrix4x4.Identity);
+        _primitives[(int)MeshShape.Sphere] = new Entry(Raylib.GenMeshSphere(0.5f, 12, 18), Matrix4x4.Identity);
         // The generated cylinder stands on y = 0; the engine's is centred.
-        _primitives[(int)MeshShape.Cylinder] = new Entry(Raylib.GenMeshCylinder(0.5f, 2f, 24), Matrix4x4.CreateTranslation(0, -1f, 0));
+        _primitives[(int)MeshShape.Cylinder] = new Entry(Raylib.GenMeshCylinder(0.5f, 2f, 18), Matrix4x4.CreateTranslation(0, -1f, 0));
         var (v, n, i) = CapsuleGeometry.Build();
         _primitives[(int)MeshShape.Capsule] = new Entry(Upload(v, n, i), Matrix4x4.Identity);
     }

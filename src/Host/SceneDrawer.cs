@@ -26,25 +26,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
         public float Depth;
     }
 
-    private sealed class FarthestFirst : IComparer<DrawItem>
-    {
-        public static readonly FarthestFirst Instance = new();
-        public int Compare(DrawItem a, DrawItem b) => b.Depth.CompareTo(a.Depth);
-    }
+    // Cached comparisons: sorting spans with them allocates nothing (an IComparer would be wrapped in a new delegate per sort).
+    private static readonly Comparison<DrawItem> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 
     /// <summary>Groups items that can share one instanced draw: same mesh, colour and emission.</summary>
-    private sealed class ByLook : IComparer<DrawItem>
+    private static readonly Comparison<DrawItem> ByLook = static (a, b) =>
     {
-        public static readonly ByLook Instance = new();
-
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = a.Entry.Id.CompareTo(b.Entry.Id);
-            if (c != 0) return c;
-            c = Pack(a.Color).CompareTo(Pack(b.Color));
-            return c != 0 ? c : a.Emission.CompareTo(b.Emission);
-        }
-    }
+        int c = a.Entry.Id.CompareTo(b.Entry.Id);
+        if (c != 0) return c;
+        c = Pack(a.Color).CompareTo(Pack(b.Color));
+        return c != 0 ? c : a.Emission.CompareTo(b.Emission);
+    };
 
     private readonly LitShader _shader = new();
     private readonly MeshCache _meshes = new();
@@ -89,7 +81,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         DrawGrouped(_opaque, _opaqueCount);
         if (_transparentCount > 0)
         {
-            Array.Sort(_transparent, 0, _transparentCount, FarthestFirst.Instance);
+            _transparent.AsSpan(0, _transparentCount).Sort(FarthestFirst);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _transparentCount; i++) DrawRun(_transparent, i, 1);
             Rlgl.EnableDepthMask();
@@ -106,11 +98,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Sorts items by look and draws each run of equal looks as one instanced draw.</summary>
     private void DrawGrouped(DrawItem[] items, int count)
     {
-        Array.Sort(items, 0, count, ByLook.Instance);
+        items.AsSpan(0, count).Sort(ByLook);
         int start = 0;
         for (int i = 1; i <= count; i++)
         {
-            if (i < count && ByLook.Instance.Compare(items[start], items[i]) == 0) continue;
+            if (i < count && ByLook(items[start], items[i]) == 0) continue;
             DrawRun(items, start, i - start);
             start = i;
         }

@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
         public long LastSeen;
     }
 
-    /// <summary>A new contact between A and B; <see cref="Normal"/> points from A towards B.</summary>
+    /// <summary>A new contact between A and B; for solid ones, <see cref="Normal"/> points from A towards B.</summary>
     private struct ContactEntry
     {
         public Collider A, B;
@@ -187,17 +187,7 @@ public sealed partial class PhysicsWorld
         }
         index = _triggerPairs.Count;
         _triggerPairs.Add(new TriggerPair { A = a, B = b, LastSeen = _stepIndex });
-        var ra = a.Rigid!;
-        var rb = b.Rigid!;
-        _entries.Add(new ContactEntry
-        {
-            A = a,
-            B = b,
-            Trigger = true,
-            Point = ((Vector3)ra.Position + (Vector3)rb.Position) * 0.5f,
-            VelocityA = ra.Velocity,
-            VelocityB = rb.Velocity,
-        });
+        _entries.Add(new ContactEntry { A = a, B = b, Trigger = true });
     }
 
     /// <summary>After each step: pairs not seen are kept while both sides sleep, and dropped after more than one missing step.</summary>

@@ -20,7 +20,9 @@ public sealed partial class PhysicsWorld
     public Joint CreateBallJoint(PhysicsBody? bodyA, PhysicsBody bodyB, Vector3 worldAnchor, float coneDegrees, bool collideConnected = false)
     {
         ArgumentNullException.ThrowIfNull(bodyB);
+        if (_disposed) throw new ObjectDisposedException(nameof(PhysicsWorld));
         Flush();
+        PushPoses(0f, stepping: false);
         var posA = bodyA?.Rigid is { } ra ? (Vector3)ra.Position : worldAnchor;
         var axis = worldAnchor - posA;
         if (axis.LengthSquared() < 1e-8f && bodyB.Rigid is { } rb) axis = (Vector3)rb.Position - worldAnchor;
@@ -35,6 +37,7 @@ public sealed partial class PhysicsWorld
         CheckCone(coneDegrees);
         if (_disposed) throw new ObjectDisposedException(nameof(PhysicsWorld));
         Flush();
+        PushPoses(0f, stepping: false);
         return MakeJoint(bodyA, bodyB, worldAnchor, worldAxis, coneDegrees, collideConnected, null);
     }
 

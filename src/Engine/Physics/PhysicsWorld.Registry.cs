@@ -64,8 +64,12 @@ public sealed partial class PhysicsWorld
             b.Rigid?.SetMassInertia(b.Mass);
         }
         _massDirty.Clear();
-        if (_jointsDirty) ReconcileJoints();
         if (_orderDirty) SortBodies();
+        if (_jointsDirty)
+        {
+            PushPoses(0f, stepping: false); // joints take the bodies' poses as they are now
+            ReconcileJoints();
+        }
     }
 
     internal void ApplyKind(PhysicsBody b)

@@ -22,12 +22,15 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> _scenery = new();
     private readonly uint[] _layerCollisions = new uint[Layers.Count];
     private long _stepIndex;
+    private float _dampedFor;
     private bool _disposed;
 
     internal PhysicsWorld(Runtime runtime)
     {
         _runtime = runtime;
-        _world = new World { Gravity = new JVector(0f, -9.81f, 0f) };
+        // Twice Jitter's default solver iterations: ragdoll joints under a hard hit stretch 2-3 % instead of
+        // over 10 %, for no measurable cost at this game's body counts.
+        _world = new World { Gravity = new JVector(0f, -9.81f, 0f), SolverIterations = (12, 4) };
         _world.BroadPhaseFilter = new PairFilter(this);
         Array.Fill(_layerCollisions, ~0u);
         _rayPre = RayPre;
@@ -43,9 +46,6 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>Whether queries asked with <see cref="QueryTriggerInteraction.UseGlobal"/> report triggers; false by default.</summary>
     public bool QueriesHitTriggers { get; set; }
-
-    /// <summary>Number of world steps taken so far.</summary>
-    public long StepCount => _stepIndex;
 
     /// <summary>Makes layers <paramref name="a"/> and <paramref name="b"/> pass through each other (or collide again).</summary>
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
@@ -76,6 +76,12 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (_disposed) return;
         Flush();
+        if (dt != _dampedFor)
+        {
+            // Drag is per second, Jitter's damping per step: a new step length changes every body's.
+            _dampedFor = dt;
+            for (int i = 0; i < _bodies.Count; i++) ApplySettings(_bodies[i]);
+        }
         PushPoses(dt, stepping: true);
         _stepIndex++;
         _world.Step(dt, multiThread: false);

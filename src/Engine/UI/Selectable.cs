@@ -21,6 +21,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     private bool _pointerDown;
     private bool _pointerInside;
+    private bool? _lookInteractable;
 
     public event Action<PointerEventData>? PointerDown;
     public event Action<PointerEventData>? PointerUp;
@@ -133,16 +134,31 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     {
         _pointerDown = false;
         _pointerInside = false;
+        _lookInteractable = null;
         ApplyLook(SelectionState.Normal);
     }
 
     /// <summary>Shows the look that the control's state calls for.</summary>
-    public void RefreshLook() => ApplyLook(StateFor(IsInteractable()));
+    public void RefreshLook() => ShowLookFor(IsInteractable());
 
-    /// <summary>The per-frame refresh from the UI walk, which already knows what the groups allow.</summary>
-    internal void RefreshLook(bool groupsAllow) => ApplyLook(StateFor(_interactable && groupsAllow));
+    /// <summary>
+    /// The per-frame check from the UI walk, which already knows what the groups allow: the look
+    /// changes only when interactability did, so a look set by <see cref="ApplyLook"/> holds until
+    /// the next pointer call.
+    /// </summary>
+    internal void RefreshLook(bool groupsAllow)
+    {
+        bool interactable = _interactable && groupsAllow;
+        if (_lookInteractable != interactable) ShowLookFor(interactable);
+    }
 
-    /// <summary>Shows <paramref name="state"/>'s colour on the target graphic at once; the next refresh shows the state again.</summary>
+    private void ShowLookFor(bool interactable)
+    {
+        _lookInteractable = interactable;
+        ApplyLook(StateFor(interactable));
+    }
+
+    /// <summary>Shows <paramref name="state"/>'s colour on the target graphic at once; it holds until the next pointer call or change of interactability.</summary>
     protected void ApplyLook(SelectionState state)
     {
         CurrentLook = state;

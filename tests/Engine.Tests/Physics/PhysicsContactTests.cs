@@ -57,6 +57,9 @@ public class PhysicsContactTests : TestScene
         var crate = Parts.Crate("Crate", new Vector3(0f, 0.5f, 0f), Vector3.One).WithContactLog();
 
         Step(300); // long enough to fall asleep
+        Assert.False(crate.Rigid!.IsActive);
+        crate.AddImpulse(new Vector3(0.3f, 0f, 0f)); // woken where it lies: still inside
+        Step(20);
         Assert.Equal(new[] { "Crate" }, zone.Contacts().triggers);
 
         crate.Transform.Position = new Vector3(10f, 0.5f, 0f);

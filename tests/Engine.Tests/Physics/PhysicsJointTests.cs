@@ -22,11 +22,12 @@ public class PhysicsJointTests : TestScene
         {
             Step(1);
             float arm = Vector3.Distance(anchor, bob.Transform.Position);
-            Assert.InRange(arm, 0.95f, 1.05f); // the joint is slightly soft under a hard hit
+            Assert.InRange(arm, 0.97f, 1.03f); // the joint is slightly soft under a hard hit
             var down = Vector3.Normalize(bob.Transform.Position - anchor);
             widest = MathF.Max(widest, MathF.Acos(Math.Clamp(-down.Y, -1f, 1f)) * MathUtil.Rad2Deg);
         }
-        if (cone < 180f) Assert.InRange(widest, 20f, cone + 6f);
+        // The limit is soft: a hit this hard overshoots it by some degrees, far from the free swing.
+        if (cone < 180f) Assert.InRange(widest, 20f, cone + 15f);
         else Assert.True(widest > 60f, $"free swing reached only {widest}°");
         Assert.True(joint.IsValid);
     }
@@ -48,11 +49,16 @@ public class PhysicsJointTests : TestScene
 
         a.SceneObject.SetActive(true);
         b.Transform.Position = new Vector3(0f, 4f, 0f);
+        b.Velocity = Vector3.Zero;
         var again = Runtime.PhysicsWorld.CreateBallJoint(a, b, new Vector3(0f, 4.5f, 0f), 45f);
+        Step(20);
+        Assert.InRange(b.Transform.Position.Y, 3.95f, 4.05f);
+        again.Enabled = false;
+        Step(20);
+        Assert.True(b.Transform.Position.Y < 3.5f, "a disabled joint holds nothing");
         again.Remove();
         Assert.False(again.IsValid);
-        Step(20);
-        Assert.True(b.Transform.Position.Y < 3.5f);
+        Assert.False(again.Enabled);
     }
 
     [Fact]

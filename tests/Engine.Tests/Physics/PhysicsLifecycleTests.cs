@@ -115,7 +115,12 @@ public class PhysicsLifecycleTests : TestScene
         var child = Parts.Crate("Spine", new Vector3(3f, 4f, 0f), Vector3.One);
         child.Transform.SetParent(parent.Transform, true);
         child.AddImpulse(new Vector3(2f, 0f, 0f));
-        Step(100);
+        for (int i = 0; i < 30; i++)
+        {
+            Step(1); // both falling: the parent's write must not drag the child off its own pose
+            Assert.True(Vector3.Distance(child.CurrentPosition, child.Transform.Position) < 1e-4f, $"step {i}: {child.Transform.Position} vs {child.CurrentPosition}");
+        }
+        Step(70);
         Assert.InRange(parent.Transform.Position.Y, 0.45f, 0.55f);
         Assert.InRange(child.Transform.Position.Y, 0.45f, 0.55f);
         Assert.True(child.Transform.Position.X > 3.5f, "the child slid on by itself");

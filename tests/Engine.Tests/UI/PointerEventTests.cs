@@ -22,6 +22,16 @@ public sealed class SelfDeselecting : Button
     }
 }
 
+/// <summary>Goes back to its normal look as soon as the pressing finger slides off, as the joypad button may.</summary>
+public sealed class SlideOffButton : Button
+{
+    public override void OnPointerExit(PointerEventData eventData)
+    {
+        base.OnPointerExit(eventData);
+        if (IsPointerDown) ApplyLook(SelectionState.Normal);
+    }
+}
+
 public class PointerEventTests : UiScene
 {
     // Screen pixels: OK covers (0,0)-(100,50) with a child icon, Cancel (200,0)-(300,50), Pad (0,300)-(200,500).
@@ -96,6 +106,23 @@ public class PointerEventTests : UiScene
         Assert.Equal(SelectionState.Normal, _ok.CurrentLook);
         Assert.Equal(_ok.NormalColor, _ok.TargetGraphic!.Tint);
         Assert.DoesNotContain("OK.Clicked", _log);
+    }
+
+    [Fact]
+    public void A_look_set_by_the_control_holds_until_the_next_pointer_call()
+    {
+        var fire = Box("Fire", Canvas.Transform, 800, 0, 200, 200).SceneObject.AddComponent<SlideOffButton>();
+        fire.SceneObject.AddComponent<Image>();
+        Touch(0, TouchPhase.Began, 450, 50);
+        Assert.Equal(SelectionState.Pressed, fire.CurrentLook);
+        Touch(0, TouchPhase.Moved, 450, 300);
+        Touch(0, TouchPhase.Stationary, 450, 300);
+        Assert.Equal(SelectionState.Normal, fire.CurrentLook);
+        Assert.Equal(fire.NormalColor, fire.TargetGraphic!.Tint);
+
+        fire.SceneObject.AddComponent<CanvasGroup>().Interactable = false;
+        Frame();
+        Assert.Equal(SelectionState.Disabled, fire.CurrentLook);     // a change of interactability still shows
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public class UiFrameTests : UiScene
         Assert.Equal(new[] { true, false }, reader.Answers);
     }
 
-    [Fact(Skip = "Cloning keeps a plain Transform until SceneObject takes a transform and the cloner copies its type")]
+    [Fact]
     public void A_cloned_template_keeps_its_layout_and_fields_under_its_new_parent()
     {
         var template = RectTransform.CreateTemplate("Row");
@@ -55,12 +55,13 @@ public class UiFrameTests : UiScene
         var copy = (RectTransform)SceneObject.Instantiate(template.SceneObject, Canvas.Transform).Transform;
 
         Assert.Equal(new Vector2(-10, -20), copy.AnchoredPosition);
-        Near(new Rect(385, 900, 150, 40), copy.WorldRect);          // top right of the screen, 5 and 10 px in
+        Near(new Rect(385, 910, 150, 40), copy.WorldRect);          // top right of the screen, 5 and 10 px in
         var copyImage = copy.GetComponent<Image>()!;
         Assert.Same(sprite, copyImage.Sprite);
         Assert.Equal(Color.Red, copyImage.Color);
         Assert.Same(copy.Find("Icon")!.GetComponent<Image>(), copy.GetComponent<Button>()!.TargetGraphic);
-        Assert.Equal("Row", Events.RaycastAllTop(new Vector2(460, 920)));
+        Assert.Equal("Icon", Events.RaycastAllTop(new Vector2(460, 930)));
+        Assert.Equal("Row", Events.RaycastAllTop(new Vector2(400, 930)));
     }
 
     [Fact(Skip = "The cloner shares delegates; a click action bound to a template component calls the template's")]
