@@ -5,8 +5,9 @@ using Stillshot.Engine;
 namespace Stillshot.Host;
 
 /// <summary>
-/// The one lit shader: a directional sun, ambient light, material emission, and linear or exponential
-/// fog by distance from the camera, all from <see cref="RenderSettings"/>.
+/// The one lit shader: a directional sun, ambient light (a little stronger on faces turned up),
+/// material emission, and linear or exponential fog by distance from the camera, all from
+/// <see cref="RenderSettings"/>.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -46,8 +47,11 @@ internal sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            float ndl = max(dot(normalize(fragNormal), -sunDir), 0.0);
-            vec3 lit = colDiffuse.rgb * (ambient + sunColor * ndl + vec3(emission));
+            vec3 n = normalize(fragNormal);
+            float ndl = max(dot(n, -sunDir), 0.0);
+            // Ambient light comes mostly from the sky: faces turned down get a little less of it.
+            float sky = 0.85 + 0.15 * n.y;
+            vec3 lit = colDiffuse.rgb * (ambient * sky + sunColor * ndl + vec3(emission));
             float d = length(viewPos - fragPos);
             float f = 1.0;
             if (fogMode == 1) f = clamp((fogEnd - d) / max(fogEnd - fogStart, 0.0001), 0.0, 1.0);

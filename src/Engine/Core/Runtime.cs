@@ -59,6 +59,7 @@ public sealed class Runtime : IDisposable
     /// Stages, in order:
     /// 1. the input snapshot for the frame;
     /// 2. clocks: <see cref="Time.RealDelta"/> is the real frame time and <see cref="Time.Delta"/> that times the scale;
+    ///    then the UI event system hit-tests this frame's pointers and delivers their calls;
     /// 3. <c>OnFirstFrame</c> for every enabled behaviour created since the last frame (including those created meanwhile);
     /// 4. physics steps: the game-time accumulator gains the delta; per whole fixed step, <c>OnPhysicsStep</c>
     ///    on every behaviour, one world step, then trigger and collision entry calls (capped per frame);
@@ -87,6 +88,9 @@ public sealed class Runtime : IDisposable
             t.Delta = realDelta * t.Scale;
             t.RealTime += realDelta;
             t.GameTime += t.Delta;
+
+            // UI pointers: hit tests and pointer calls see this frame's input before any behaviour runs.
+            UiSystem.For(this).ProcessPointers();
 
             // 3. First frames.
             RunStartQueue();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Stillshot.Engine;
 
@@ -172,7 +173,7 @@ public sealed partial class PhysicsBody : Component
         if (_kind != BodyKind.Dynamic || World is null) return;
         World.Flush();
         if (Rigid is null) return;
-        var j = (Jitter2.LinearMath.JVector)impulse;
+        JVector j = impulse;
         Rigid.ApplyImpulse(in j);
     }
 
@@ -182,8 +183,8 @@ public sealed partial class PhysicsBody : Component
         if (_kind != BodyKind.Dynamic || World is null) return;
         World.Flush();
         if (Rigid is null) return;
-        var j = (Jitter2.LinearMath.JVector)impulse;
-        var p = (Jitter2.LinearMath.JVector)worldPoint;
+        JVector j = impulse;
+        JVector p = worldPoint;
         Rigid.ApplyImpulse(in j, in p);
     }
 

@@ -161,7 +161,7 @@ public sealed class EventSystem
             bool began = touch.Phase == TouchPhase.Began;
             bool ended = touch.Phase is TouchPhase.Ended or TouchPhase.Canceled;
             if (began && p.InUse) Lift(p, click: false);
-            MoveTo(p, touch.Position, fresh: !p.InUse);
+            MoveTo(p, touch.Position, fresh: began || !p.InUse);
             p.InUse = true;
             p.CurrentHit = Hit(targets, p.Position);
             UpdateHover(p, p.CurrentHit);

@@ -128,22 +128,26 @@ public class PhysicsQueryTests : TestScene
     }
 
     [Fact]
-    public void A_hit_on_a_child_collider_names_the_body_transform()
+    public void A_child_collider_sits_on_its_turned_body_and_a_hit_on_it_names_the_body_transform()
     {
-        Physics.Gravity = Vector3.Zero;
+        // The body faces +x; its child box, 3 m long along the child's z, lies 2 m ahead of it along x.
         var player = new SceneObject("Player");
-        player.Transform.Position = new Vector3(4f, 0f, 0f);
+        player.Transform.Rotation = MathUtil.FromEuler(0f, 90f, 0f);
         var body = player.AddComponent<PhysicsBody>();
+        body.Kind = BodyKind.Kinematic;
         var part = new SceneObject("Hitbox");
         part.Transform.SetParent(player.Transform, false);
-        part.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        part.Transform.LocalPosition = new Vector3(0f, 1f, 2f);
         var box = part.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1f, 1f, 3f);
 
-        Assert.True(Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitX, out var hit));
+        Assert.True(Physics.Raycast(new Vector3(-5f, 1f, 0f), Vector3.UnitX, out var hit));
         Assert.Same(box, hit.Collider);
         Assert.Same(body, hit.Body);
         Assert.Same(player.Transform, hit.Transform);
-        Assert.Equal(3.5f, hit.Distance, 4);
+        Assert.Equal(5.5f, hit.Distance, 3);
+        Assert.True(Physics.Raycast(new Vector3(2f, 1f, -5f), Vector3.UnitZ, out hit));
+        Assert.Equal(4.5f, hit.Distance, 3);
     }
 
     [Fact]

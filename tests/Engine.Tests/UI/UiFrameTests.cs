@@ -26,7 +26,7 @@ public class UiFrameTests : UiScene
         return input;
     }
 
-    [Fact(Skip = "Runtime.Frame does not run the UI pointer pass yet (UiSystem.ProcessPointers after the clocks)")]
+    [Fact]
     public void Behaviours_see_this_frames_pointer_answers_in_OnFrame()
     {
         Add<Image>("Panel", Canvas.Transform, 0, 0, 200, 200);
