@@ -7,7 +7,7 @@ namespace Stillshot.Engine;
 /// </summary>
 public class Button : Selectable, IPointerClickHandler
 {
-    /// <summary>Actions run on every click, in list order (a designer value).</summary>
+    /// <summary>Actions run on every click, in list order (a designer value: a clone gets a copy of the list).</summary>
     public List<Action> OnClick = new();
 
     /// <summary>Raised on every click, before the <see cref="OnClick"/> actions.</summary>

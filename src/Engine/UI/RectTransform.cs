@@ -14,7 +14,10 @@ namespace Stillshot.Engine;
 /// joypad sets world positions) is folded back into <see cref="AnchoredPosition"/> the next time any
 /// layout value is read. After a reparent that kept the local position (<c>SetParent(p, false)</c>,
 /// a clone placed under a parent) the anchored position is kept and the rectangle is placed under
-/// its new parent; after one that kept the world position, the anchored position follows it.
+/// its new parent; after one that kept the world position, the anchored position follows it. Such a
+/// placement happens when a layout value is next read or set, when the object becomes active, and for
+/// every active rectangle under a canvas at the start of each frame, so a plain world-position read
+/// straight after <c>SetParent(p, false)</c> may still show the old place.
 /// </remarks>
 public class RectTransform : Transform
 {

@@ -89,6 +89,12 @@ public class HitTestTests : UiScene
         Assert.Equal("none", Top(60, 60));
 
         _back.SceneObject.SetActive(true);
+        var nested = _back.SceneObject.AddComponent<Canvas>();
+        Assert.Equal("Back", Top(10, 10));                          // a nested canvas is part of its parent's tree
+        nested.Enabled = false;
+        Assert.Equal("none", Top(10, 10));
+
+        nested.Enabled = true;
         Canvas.Enabled = false;
         Assert.Equal("none", Top(10, 10));
     }

@@ -81,7 +81,7 @@ public class UiFrameTests : UiScene
     }
 
     [Fact]
-    public void The_pointer_pass_and_the_draw_list_allocate_nothing_once_warm()
+    public void Frames_with_pointers_over_the_ui_and_the_draw_list_allocate_nothing_once_warm()
     {
         var panel = Add<Image>("Panel", Canvas.Transform, 0, 0, 600, 600);
         panel.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.8f;
@@ -103,14 +103,12 @@ public class UiFrameTests : UiScene
             TouchAt(TouchPhase.Ended, 400, 380), TouchAt(TouchPhase.Began, 100, 600), TouchAt(TouchPhase.Moved, 150, 620),
             TouchAt(TouchPhase.Canceled, 150, 620), new InputSnapshot { MousePosition = new Vector2(10, 10) },
         };
-        var ui = UiSystem.For(Runtime);
         var items = new List<UiDrawItem>();
         long allocated = 0;
         for (int i = 0; i < frames.Length * 6; i++)
         {
-            Runtime.Frame(FrameTime, frames[i % frames.Length]);
             long before = GC.GetAllocatedBytesForCurrentThread();
-            ui.ProcessPointers();
+            Runtime.Frame(FrameTime, frames[i % frames.Length]);
             UiDrawList.Collect(items);
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
             if (i >= frames.Length * 2) allocated += used;

@@ -6,7 +6,7 @@ namespace Stillshot.Engine.Tests.UI;
 
 /// <summary>
 /// A test scene with a portrait 540x960 screen and one canvas laid out for 1080x1920 (scale 0.5:
-/// one canvas unit is half a pixel). Frames run the UI's pointer pass after the runtime's frame.
+/// one canvas unit is half a pixel).
 /// </summary>
 public class UiScene : TestScene
 {
@@ -44,12 +44,8 @@ public class UiScene : TestScene
     public static T Add<T>(string name, Transform parent, float x, float y, float w, float h) where T : Component, new() =>
         Box(name, parent, x, y, w, h).SceneObject.AddComponent<T>();
 
-    /// <summary>One frame with the given input, then the UI's pointer pass for it.</summary>
-    public void Frame(InputSnapshot? input = null)
-    {
-        Runtime.Frame(FrameTime, input);
-        UiSystem.For(Runtime).ProcessPointers();
-    }
+    /// <summary>One frame with the given input (the frame runs the UI's pointer pass).</summary>
+    public void Frame(InputSnapshot? input = null) => Runtime.Frame(FrameTime, input);
 
     public void Touch(int fingerId, TouchPhase phase, float x, float y)
     {
