@@ -77,6 +77,10 @@ internal static class Cloner
         {
             case null:
                 return null;
+            // A single-method delegate bound to a component inside the copied hierarchy is bound to its copy.
+            case Delegate { Target: Component { IsAlive: true } target } d when map.TryGetValue(target.SceneObject, out var holder)
+                                                                         && d.GetInvocationList().Length == 1:
+                return Delegate.CreateDelegate(d.GetType(), holder.Components[IndexOf(target.SceneObject, target)], d.Method);
             case string or IAsset or DataAsset or Delegate:
                 return value;
             case SceneObject obj:

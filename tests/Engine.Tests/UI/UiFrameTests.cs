@@ -64,7 +64,7 @@ public class UiFrameTests : UiScene
         Assert.Equal("Row", Events.RaycastAllTop(new Vector2(400, 930)));
     }
 
-    [Fact(Skip = "The cloner shares delegates; a click action bound to a template component calls the template's")]
+    [Fact]
     public void A_click_action_bound_in_a_template_calls_the_copy()
     {
         var template = RectTransform.CreateTemplate("Line");
