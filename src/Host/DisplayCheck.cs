@@ -8,6 +8,9 @@ namespace Stillshot.Host;
 /// </summary>
 public static partial class DisplayCheck
 {
+    // The X client library is not thread-safe unless asked to be; checks from several threads take turns.
+    private static readonly Lock Gate = new();
+
     /// <summary>True when the display named by <c>DISPLAY</c> can be opened; otherwise <paramref name="reason"/> says why and what to do.</summary>
     public static bool TryOpen(out string reason) => TryOpen(Environment.GetEnvironmentVariable("DISPLAY"), out reason);
 
@@ -21,23 +24,26 @@ public static partial class DisplayCheck
             reason = Advice("the DISPLAY environment variable is not set");
             return false;
         }
-        IntPtr handle;
-        try
+        lock (Gate)
         {
-            handle = XOpenDisplay(display);
+            IntPtr handle;
+            try
+            {
+                handle = XOpenDisplay(display);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                reason = Advice("the X11 client library (libX11.so.6) is not installed");
+                return false;
+            }
+            if (handle == IntPtr.Zero)
+            {
+                reason = Advice($"the X display \"{display}\" cannot be opened");
+                return false;
+            }
+            XCloseDisplay(handle);
+            return true;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            reason = Advice("the X11 client library (libX11.so.6) is not installed");
-            return false;
-        }
-        if (handle == IntPtr.Zero)
-        {
-            reason = Advice($"the X display \"{display}\" cannot be opened");
-            return false;
-        }
-        XCloseDisplay(handle);
-        return true;
     }
 
     private static string Advice(string cause) =>

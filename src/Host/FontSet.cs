@@ -57,7 +57,7 @@ internal sealed class FontSet : IDisposable
     /// <summary>Letter spacing at a given size: the built-in font wants one tenth of the size, a TTF none.</summary>
     public float Spacing(float size) => _owned ? 0f : size / 10f;
 
-    internal static string? FindFontFile()
+    private static string? FindFontFile()
     {
         string? matched = AskFontconfig();
         if (matched is not null && File.Exists(matched)) return matched;

@@ -36,6 +36,9 @@ public sealed class GameWindow : IDisposable
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The game window could not be created (OpenGL 3.3 is needed)");
+        // Start-up flags add up over the windows of one process: undo what an earlier window asked for.
+        if (!options.Hidden && Raylib.IsWindowState(ConfigFlags.HiddenWindow)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (!options.VSync && Raylib.IsWindowState(ConfigFlags.VSyncHint)) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         Raylib.SetWindowMinSize(180, 320);
         // Escape is a game key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);

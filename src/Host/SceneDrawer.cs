@@ -11,7 +11,7 @@ namespace Stillshot.Host;
 /// Draws every active, enabled <see cref="MeshRenderer"/> of the loaded scenes through
 /// <see cref="Camera.Main"/> with the lit shader: opaque ones first, one instanced draw per mesh
 /// and look, then the see-through ones (alpha below 1) from back to front without writing depth,
-/// then the particles. Camera shakes move the drawn view, not the camera.
+/// then line renderers and particles. Camera shakes move the drawn view, not the camera.
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
@@ -38,6 +38,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return c != 0 ? c : a.Emission.CompareTo(b.Emission);
     };
 
+    /// <summary>Starts 3D mode (depth test, saved 2D matrices); the real matrices replace its own at once.</summary>
+    private static readonly Camera3D Placeholder = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
+
     private readonly LitShader _shader = new();
     private readonly MeshCache _meshes = new();
     private readonly ParticleDrawer _particles = new();
@@ -47,7 +50,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private int _opaqueCount, _transparentCount;
     private Matrix4x4 _worldToCamera;
-    private Camera3D _placeholder = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
 
     public SceneDrawer()
     {
@@ -70,7 +72,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(view.X, view.ViewportBottom, view.Width, view.Height);
-        Raylib.BeginMode3D(_placeholder);
+        Raylib.BeginMode3D(Placeholder);
         Rlgl.SetMatrixProjection(projection.ToRl());
         Rlgl.SetMatrixModelView(viewMatrix.ToRl());
         // The view's z flip mirrors winding on screen: outward faces now look clockwise.
@@ -86,6 +88,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             for (int i = 0; i < _transparentCount; i++) DrawRun(_transparent, i, 1);
             Rlgl.EnableDepthMask();
         }
+        LineDrawer.Draw(cameraTransform.Position + shake);
         _particles.Draw(cameraTransform.Right, cameraTransform.Up);
 
         Raylib.EndMode3D();

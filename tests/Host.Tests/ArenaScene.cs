@@ -12,6 +12,12 @@ internal static class ArenaScene
 
     public static readonly Vector3 RedBoxPosition = new(-2f, 0.75f, 1.5f);
 
+    public static readonly Engine.Color Purple = new(0.55f, 0.2f, 0.8f);
+    public static readonly Vector3 TilePosition = new(2.5f, 0.02f, 1.5f);
+    public static readonly Vector3 SparksPosition = new(1.5f, 0.5f, -3f);
+    public static readonly Engine.Color AimGreen = new(0.2f, 1f, 0.4f);
+    public static readonly Vector3[] AimPoints = [new(-3.5f, 0.1f, -6.5f), new(0f, 0.1f, -5.5f), new(3.5f, 0.1f, -6.5f)];
+
     /// <summary>The "Level 1" label of the HUD, once built.</summary>
     public static Label? LevelLabel { get; private set; }
 
@@ -37,8 +43,20 @@ internal static class ArenaScene
         Piece("Coin", Mesh.Sphere, glow, new Vector3(-1f, 0.4f, -2f), new Vector3(0.5f, 0.5f, 0.5f));
         Piece("Glass", Mesh.Box, new Material("Glass", new Engine.Color(0.4f, 0.9f, 0.8f, 0.45f)), new Vector3(0.5f, 0.6f, 3f), new Vector3(3f, 1.2f, 0.3f));
 
+        // A custom tile facing up whose triangles are wound clockwise around their normal: it must still show.
+        var tile = new Mesh("Tile",
+            [new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f)],
+            [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+            [0, 1, 2, 0, 2, 3]);
+        Piece("Tile", tile, new Material("Purple", Purple), TilePosition, new Vector3(1.6f, 1f, 1.6f));
+
+        var aim = new SceneObject("AimLine").AddComponent<LineRenderer>();
+        aim.Color = AimGreen;
+        aim.Width = 0.25f;
+        aim.SetPositions(AimPoints);
+
         var sparks = new SceneObject("Sparks").AddComponent<ParticleEffect>();
-        sparks.Transform.Position = new Vector3(1.5f, 0.5f, -3f);
+        sparks.Transform.Position = SparksPosition;
         sparks.BurstCount = 40;
         sparks.Looping = true;
         sparks.StartSpeed = new FloatRange(2f, 5f);

@@ -76,6 +76,49 @@ public sealed class GameWindowTests : IDisposable
         var ps = window.View.GameToWindow(new Vector2(side.X, side.Y - 3));
         var sidePixel = shot.At((int)ps.X, (int)ps.Y);
         Assert.True(red.R > sidePixel.R + 10, $"top {red} and side {sidePixel} of the red box are lit alike");
+
+        // A custom mesh wound the other way round is drawn all the same.
+        var tile = At(window, shot, camera, ArenaScene.TilePosition);
+        Assert.True(Distance(tile, ArenaScene.Purple.ToRl()) < 120 && tile.B > tile.G + 60, $"pixel {tile} over the custom tile is not purple");
+
+        // The aim line is a green ribbon through its points, corner included.
+        foreach (var point in new[] { ArenaScene.AimPoints[1], (ArenaScene.AimPoints[0] + ArenaScene.AimPoints[1]) / 2f })
+        {
+            var aim = At(window, shot, camera, point);
+            Assert.True(Distance(aim, ArenaScene.AimGreen.ToRl()) < 30, $"pixel {aim} on the aim line at {point} is not green");
+        }
+
+        // The sparks' burst covers their emitter in orange and yellow.
+        var spark = At(window, shot, camera, ArenaScene.SparksPosition);
+        Assert.True(spark.R > 200 && spark.B < 150, $"pixel {spark} at the sparks is not orange");
+    }
+
+    [DisplayFact]
+    public void A_screen_flash_covers_the_scene_but_not_the_ui()
+    {
+        using var window = new GameWindow(new HostOptions { Antialias = false }, _runtime);
+        ScreenFlash.Flash(new Engine.Color(1f, 0f, 0f), 10f);
+        string path = Shoot(window, "flash.png", frames: 1);
+
+        using var shot = new Shot(path);
+        var middle = shot.At(270, 480);
+        Assert.True(middle.R > 230 && middle.G < 40 && middle.B < 40, $"middle pixel {middle} is not the red flash");
+        var r = ArenaScene.LevelLabel!.RectTransform!.WorldRect;
+        var centre = window.View.GameToWindow(r.Center);
+        int white = 0;
+        for (int dx = -150; dx <= 150; dx++)
+        {
+            var c = shot.At((int)centre.X + dx, (int)centre.Y);
+            if (c.R > 235 && c.G > 235 && c.B > 235) white++;
+        }
+        Assert.True(white > 10, "the level label is not drawn over the flash");
+    }
+
+    private static Raylib_cs.Color At(GameWindow window, Shot shot, Engine.Camera camera, Vector3 world)
+    {
+        var s = camera.WorldToScreenPoint(world);
+        var p = window.View.GameToWindow(new Vector2(s.X, s.Y));
+        return shot.At((int)p.X, (int)p.Y);
     }
 
     [DisplayFact]

@@ -29,6 +29,7 @@ public static class HudBuilder
         ui.resultTMP2 = Text(root, "Result2", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(900, 150), 110, Gold, TextAlignment.MiddleCenter);
         ui.levelCoinsTMP = Text(root, "LevelCoins", new Vector2(0.5f, 0.48f), Vector2.Zero, new Vector2(600, 100), 64, Gold, TextAlignment.MiddleCenter);
 
+        CombatHudBuilder.Build(root, ui);
         var tutorial = RectTransform.Create("OnBoarding", root);
         Stretch(tutorial);
         ui.onBoarding = tutorial.SceneObject.AddComponent<OnBoarding>();

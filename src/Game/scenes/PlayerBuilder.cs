@@ -18,10 +18,7 @@ public static class PlayerBuilder
         body.Transform.LocalScale = new Vector3(0.7f, 0.9f, 0.7f);
         body.AddComponent<MeshRenderer>().Material = PlayerBody;
         body.GetComponent<MeshRenderer>()!.Mesh = Mesh.Capsule;
-        var weapon = new SceneObject("Weapon");
-        weapon.Transform.SetParent(player.Transform, false);
-        weapon.Transform.LocalPosition = new Vector3(0, 1f, 0.5f);
-        weapon.AddComponent<WeaponController>();
+        WeaponBuilder.BuildPlayerWeapon(player.Transform);
         return player;
     }
 }

@@ -9,8 +9,10 @@ using Stillshot.Engine;
 /// </summary>
 public class UIElements : CachedReferences
 {
+    public UIBullets? uiBullets;
     public OnBoarding? onBoarding;
     public Label? levelNumberTMP;
+    public ComboTextController? comboTextController;
     public Label? resultTMP1;
     public Label? resultTMP2;
     public Label? levelCoinsTMP;
@@ -48,6 +50,14 @@ public class UIElements : CachedReferences
 
     /// <summary>What the progress bar was last given (levels done, levels in the zone).</summary>
     public (int Amount, int Total) LastUnlockable { get; private set; }
+
+    /// <summary>A player bullet touched an enemy: forwarded to the combo text.</summary>
+    public void AddKillToCombo(Bullet bullet) => comboTextController?.AddKillToCombo(bullet);
+
+    /// <summary>A bullet is being destroyed: forwarded to the combo text.</summary>
+    public void ResetComboByBullet(Bullet bullet) => comboTextController?.ResetComboByBullet(bullet);
+
+    public void ComboTrigger(Bullet bullet) => AddKillToCombo(bullet);
 
     private static void SetText(Label? label, string text)
     {

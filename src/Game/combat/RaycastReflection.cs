@@ -1,0 +1,91 @@
+using System.Numerics;
+using com.Vantu.Tools;
+using Stillshot.Engine;
+
+/// <summary>
+/// The aim trace of a weapon, on its aiming transform: every physics step it traces the line of fire
+/// along the transform's forward direction, reflects it off surfaces tagged "Mirror", ends it at the
+/// first other surface it meets, and writes the route into the line renderer beside it. A player shot
+/// takes that route as it stands (<see cref="GetPoints"/>).
+/// </summary>
+public class RaycastReflection : CachedReferences
+{
+    public int bouncesAmount;
+    public LayerMask reflectionLayer;
+    public float fixedPositionY;
+    public float maxLenght;
+    public LineRenderer lineRenderer = null!;
+    public (Vector3 origin, Vector3 direction) ray;
+    public RaycastHit hit;
+    public Transform tr = null!;
+
+    protected override void OnCreate()
+    {
+        lineRenderer = GetComponent<LineRenderer>()!;
+        tr = MyTransform;
+    }
+
+    protected override void OnPhysicsStep() => Trace();
+
+    /// <summary>Rewrites the route: the start, then one point per pass, ending at the first surface that is not a mirror.</summary>
+    public void Trace()
+    {
+        ray = (tr.Position, Vector3.Normalize(tr.Forward));
+        lineRenderer.PositionCount = 1;
+        lineRenderer.SetPosition(0, ray.origin);
+        float remaining = maxLenght;
+        for (int i = 0; i < bouncesAmount; i++)
+        {
+            var flat = new Vector3(ray.direction.X, 0f, ray.direction.Z);
+            bool found = Physics.Raycast(ray.origin, flat, out hit, remaining, reflectionLayer);
+            if (found)
+            {
+                var point = new Vector3(hit.Point.X, fixedPositionY, hit.Point.Z);
+                lineRenderer.AddPosition(point);
+                var old = ray.origin;
+                ray = (point, Reflect(ray.direction, hit.Normal));
+                if (hit.Collider!.Tag != "Mirror") return;
+                remaining -= Vector3.Distance(old, point);
+            }
+            else
+            {
+                // The ray stays as it is: every pass left adds this same end point again.
+                lineRenderer.AddPosition(ray.origin + remaining * ray.direction);
+            }
+        }
+    }
+
+    /// <summary>A new array with the route's points, in order.</summary>
+    public Vector3[] GetPoints()
+    {
+        var points = new Vector3[lineRenderer.PositionCount];
+        lineRenderer.GetPositions(points);
+        return points;
+    }
+
+    public void SetLineActive(bool active) => lineRenderer.Enabled = active;
+
+    /// <summary>
+    /// Whether the line of fire reaches <paramref name="target"/> within the weapon's passes and length,
+    /// reflecting off every surface it meets (not only mirrors) at the real hit heights.
+    /// </summary>
+    public bool CanReachObjetive(Transform target)
+    {
+        var origin = tr.Position;
+        var direction = Vector3.Normalize(tr.Forward);
+        float remaining = maxLenght;
+        if (bouncesAmount <= 0) return false;
+        for (int i = 0; i < bouncesAmount; i++)
+        {
+            if (!Physics.Raycast(origin, direction, out hit, remaining)) continue;
+            var old = origin;
+            origin = hit.Point;
+            direction = Reflect(direction, hit.Normal);
+            if (hit.Transform == target) return true;
+            remaining -= Vector3.Distance(old, hit.Point);
+        }
+        return false;
+    }
+
+    private static Vector3 Reflect(Vector3 direction, Vector3 normal) => direction - 2f * Vector3.Dot(direction, normal) * normal;
+}
