@@ -62,7 +62,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         var camera = Camera.Main;
         if (camera is null) return;
-        var shake = CameraShake.Offset;
+        var shake = VirtualCamera.IsDriving(camera) ? Vector3.Zero : CameraShake.Offset; // a camera rig already shook the camera
         _worldToCamera = Matrix4x4.CreateTranslation(-shake) * camera.WorldToCamera;
         Collect(runtime);
 
@@ -96,6 +96,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         ClearItems();
         _meshes.EndFrame();
+        PostEffectsDrawer.Draw(in view);
     }
 
     /// <summary>Sorts items by look and draws each run of equal looks as one instanced draw.</summary>

@@ -42,9 +42,6 @@ public class Bullet : CachedReferences
     /// <summary>True while the bullet follows its route.</summary>
     public bool IsMoving => _isMoving;
 
-    /// <summary>The index of the route point being approached.</summary>
-    public int PointIndex => _index;
-
     protected override void OnEnable() => SetAllVariables();
 
     public void SetAllVariables()
@@ -90,7 +87,7 @@ public class Bullet : CachedReferences
     public void Bounce()
     {
         var lm = LevelManager.instance;
-        if (lm is not null && lm.playerManager.IsDead)
+        if (lm is not null && lm.playerManager.isDead)
         {
             Destroy(MyGameObject);
             return;
@@ -137,27 +134,32 @@ public class Bullet : CachedReferences
 
     private void StopMoving() => _readyToMove = false;
 
+    /// <summary>
+    /// Counts an enemy it touched first (the enemy takes the damage on its own side, after this call) and
+    /// reports every enemy contact of a player bullet to the combo text; an enemy bullet ends at anything
+    /// but an enemy; a touch on anything but a character bursts.
+    /// </summary>
     protected override void OnTriggerEnter(Collider other)
     {
-        var tag = other.SceneObject.Tag;
-        if (tag == "Enemy") EnemyContact(other);
+        var obj = other.SceneObject;
+        if (obj.TryGetComponent<Enemy>(out var enemy))
+        {
+            if (!WasHit(enemy)) _bulletKills += 1;
+            if (!shootedByEnemy) LevelManager.instance?.uiElements?.AddKillToCombo(this);
+            Log.Info(MyGameObject.Name + " " + _bulletKills);
+        }
+        var tag = obj.Tag;
         if (shootedByEnemy && tag != "Enemy") Destroy(MyGameObject);
         if (tag != "Player" && tag != "Enemy") SpawnBounceVfx();
     }
 
-    private void EnemyContact(Collider other)
-    {
-        _bulletKills += 1;
-        if (!shootedByEnemy) LevelManager.instance?.uiElements?.AddKillToCombo(this);
-        Log.Info(MyGameObject.Name + " " + _bulletKills);
-    }
+    /// <summary>Whether the enemy was hit before: every hit costs health and nothing heals an enemy.</summary>
+    private static bool WasHit(Enemy enemy) => enemy.health.isDead || enemy.health.currentHealth < enemy.health.maxHealth;
 
     protected override void OnDestroy()
     {
         if (!shootedByEnemy) LevelManager.instance?.uiElements?.ResetComboByBullet(this);
     }
 
-    private void SpawnBounceVfx()
-    {
-    }
+    private void SpawnBounceVfx() => ObjectPooler.Instance?.SpawnFromPool("BounceVFX", tr.Position, Quaternion.Identity);
 }

@@ -55,9 +55,10 @@ public class RaycastReflection : CachedReferences
         }
     }
 
-    /// <summary>A new array with the route's points, in order.</summary>
+    /// <summary>A new array with the route's points, in order. A route not traced yet (a shot before the first physics step) is traced now.</summary>
     public Vector3[] GetPoints()
     {
+        if (lineRenderer.PositionCount < 2) Trace();
         var points = new Vector3[lineRenderer.PositionCount];
         lineRenderer.GetPositions(points);
         return points;

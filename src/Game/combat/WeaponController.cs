@@ -46,6 +46,8 @@ public class WeaponController : CachedReferences
         else
         {
             var lm = LevelManager.instance;
+            lm?.feelManager?.PlayShootFeed();
+            lm?.playerManager?.PlayAttackAnim();
             if (currentBullet is not null)
             {
                 currentBullet.SetBouncePoints(raycastReflection.GetPoints());

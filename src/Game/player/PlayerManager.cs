@@ -1,9 +1,127 @@
 using com.Vantu.Tools;
+using Stillshot.Engine;
 
-/// <summary>The player character. For now: its movement component and whether it died.</summary>
+/// <summary>
+/// The hub of the player character: holds its movement, contacts, weapon, animation and ragdoll,
+/// moves it every physics step while the level is played, takes hits, dies and gives bullets back.
+/// There is no static instance: the level manager's <c>playerManager</c> field leads here.
+/// </summary>
 public class PlayerManager : CachedReferences
 {
-    public Player_Movement playerMovement = null!;
+    /// <summary>Puts a skin's look on the model and the ragdoll.</summary>
+    public SkinSwitcher skinSwitcher = null!;
+    public Player_Collisions collisions = null!;
+    public Player_Movement movement = null!;
+    public WeaponController weaponController = null!;
+    public AnimationManager animationManager = null!;
 
-    public bool IsDead { get; set; }
+    /// <summary>The designer's record supplies <c>maxHealth</c>; the first frame replaces it by a fresh one.</summary>
+    public HealthManager health = new(1f);
+
+    /// <summary>The visible character model, hidden when the ragdoll takes over.</summary>
+    public SceneObject model = null!;
+    public Ragdoll ragdoll = null!;
+
+    /// <summary>Whether the walking animation is on.</summary>
+    public bool isMoving;
+
+    /// <summary>Set when a hit brings health to 0; never cleared.</summary>
+    public bool isDead;
+
+    /// <summary>The squared speed of the body, updated every physics step while the level runs.</summary>
+    public float currentSpeed;
+
+    private PhysicsBody? _body;
+
+    public Player_Collisions Collisions => collisions;
+    public Player_Movement Movement => movement;
+    public WeaponController WeaponC => weaponController;
+
+    /// <summary>The level flow's name for <see cref="movement"/>.</summary>
+    public Player_Movement playerMovement => movement;
+
+    /// <summary>The level flow's name for <see cref="isDead"/>.</summary>
+    public bool IsDead
+    {
+        get => isDead;
+        set => isDead = value;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        collisions.manager = this;
+        movement.manager = this;
+        health = new HealthManager(health.maxHealth);
+        _body = GetComponent<PhysicsBody>();
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        var lm = LevelManager.instance;
+        if (lm is null || !lm.playerStarted) return;
+        currentSpeed = _body is null ? 0f : _body.Velocity.LengthSquared();
+        movement.Move();
+    }
+
+    /// <summary>A hit: the die feedback plays every time; a living player loses health and may die.</summary>
+    public void TakeDamage(int damage)
+    {
+        LevelManager.instance?.feelManager?.PlayDieFeed();
+        if (isDead) return;
+        health.currentHealth -= damage;
+        if (health.currentHealth <= 0f)
+        {
+            health.currentHealth = 0f;
+            health.isDead = true;
+            isDead = true;
+            Die();
+        }
+        else
+        {
+            isDead = false;
+        }
+    }
+
+    /// <summary>The level is lost, the body falls as a ragdoll thrown backwards, the stick and the aim line go off.</summary>
+    public void Die()
+    {
+        var lm = LevelManager.instance;
+        if (lm is not null)
+        {
+            lm.playerStarted = false;
+            lm.LevelFinished(false);
+        }
+        ToggleActivateRagdoll(true);
+        movement.ActiveJoypad(false);
+        weaponController.raycastReflection?.SetLineActive(false);
+    }
+
+    /// <summary>A spent bullet picked up: one more bullet; on the level shown as 0 the pick-up wins the level.</summary>
+    public void RestoreBullet()
+    {
+        var lm = LevelManager.instance;
+        lm?.feelManager?.PlayRestoreBulletFeed();
+        weaponController.RestoreBullet();
+        if (lm is not null && lm.levelNumberUI == 0) lm.LevelFinished(true);
+    }
+
+    public void ActiveJoypad(bool active) => movement.ActiveJoypad(active);
+
+    /// <summary>The ragdoll takes the model's pose and is thrown backwards (whichever way the flag points); the model shows only when the flag is false.</summary>
+    public void ToggleActivateRagdoll(bool isActivating)
+    {
+        ragdoll.EnableRagdoll(-MyTransform.Forward);
+        model.SetActive(!isActivating);
+    }
+
+    public void ToggleIsMoving(bool isMoving)
+    {
+        this.isMoving = isMoving;
+        animationManager.SetWalkingAnim(isMoving);
+    }
+
+    public void PlayAttackAnim() => animationManager.PlayAttackAnim();
+
+    /// <summary>The skin shop's choice: the look goes on the model and on the ragdoll.</summary>
+    public void SetPlayerSkin(CharacterMesh skin) => skinSwitcher.SetSkin(skin);
 }

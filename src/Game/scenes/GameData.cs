@@ -89,6 +89,8 @@ public sealed class LevelLayout : DataAsset, IValidatable
             if (e.maxHealth <= 0) return ($"enemies[{i}].maxHealth", "must be greater than 0");
             if (e.givenCurrency < 0) return ($"enemies[{i}].givenCurrency", "must be 0 or more");
             if (e.speed <= 0) return ($"enemies[{i}].speed", "must be greater than 0");
+            if (e.acceleration <= 0) return ($"enemies[{i}].acceleration", "must be greater than 0");
+            if (e.angularSpeed < 0) return ($"enemies[{i}].angularSpeed", "must be 0 or more");
         }
         return null;
     }
@@ -124,5 +126,9 @@ public sealed class EnemySpawnData
     public float maxHealth { get; init; } = 1;
     public int givenCurrency { get; init; } = 3;
     public float speed { get; init; } = 2f;
+    /// <summary>How fast the agent gets up to speed and brakes, in metres per second squared.</summary>
+    public float acceleration { get; init; } = 8f;
+    /// <summary>How fast the agent turns to where it walks, in degrees per second.</summary>
+    public float angularSpeed { get; init; } = 360f;
     public float rotationY { get; init; }
 }

@@ -14,6 +14,7 @@ public sealed class GameDatabase
         Folder = loader.Root;
         Zones = loader.Load<ZonesData>("zones.json");
         Looks = loader.Load<LooksData>("looks.json");
+        Skins = SkinCatalogue.Load(loader);
         var names = new List<string>();
         foreach (var z in Zones.zones) names.AddRange(z.levels);
         names.AddRange(Zones.levelsScripts);
@@ -29,5 +30,6 @@ public sealed class GameDatabase
     public string Folder { get; }
     public ZonesData Zones { get; }
     public LooksData Looks { get; }
+    public SkinController Skins { get; }
     public Dictionary<string, LevelLayout> Layouts { get; } = new();
 }

@@ -16,12 +16,16 @@ public sealed class GameScenes
     private readonly GameDatabase _db;
     private readonly Dictionary<string, Level> _templates;
     private readonly RenderingManager _rendering;
+    private readonly PlayerTuning _playerTuning;
+    private readonly SkinController _skins;
 
     public GameScenes(GameDatabase db)
     {
         _db = db;
         _templates = LevelTemplateBuilder.BuildAll(db);
         _rendering = RenderingManagerFactory.Create(db.Looks);
+        _playerTuning = PlayerTuning.Load(db.Folder);
+        _skins = SkinCatalogue.Load(new DataLoader(db.Folder));
     }
 
     public RenderingManager Rendering => _rendering;
@@ -60,7 +64,9 @@ public sealed class GameScenes
         var stopper = new SceneObject("Stopper");
         stopper.SetActive(false);
 
-        var player = PlayerBuilder.Build();
+        var joypads = JoypadBuilder.Build(_playerTuning.deadzone);
+        var player = PlayerBuilder.Build(_playerTuning, joypads, _skins);
+        CameraBuilder.Build(camera, player.GetComponent<PlayerManager>()!, _playerTuning, joypads);
         var hud = HudBuilder.Build();
 
         var managers = new SceneObject("Managers");
@@ -68,17 +74,20 @@ public sealed class GameScenes
         var enemyManager = managers.AddComponent<EnemyManager>();
         managers.AddComponent<InputManager>();
         managers.AddComponent<RestartKey>();
+        managers.AddComponent<KillNearestEnemyKey>();
 
         var lm = managers.AddComponent<LevelManager>();
         lm.stopper = stopper;
         lm.timeManager = timeManager;
         lm.playerManager = player.GetComponent<PlayerManager>()!;
+        timeManager.playerManager = lm.playerManager;
         lm.weaponController = player.GetComponentInChildren<WeaponController>(true);
         lm.uiElements = hud.GetComponentInChildren<UIElements>(true)!;
         lm.mainCamera = camera;
         lm.enemyManager = enemyManager;
         lm.renderingManager = _rendering;
         lm.levelSpawner = spawner.Transform;
+        CombatBuilder.Build(lm);
         foreach (var zone in _db.Zones.zones)
         {
             var prefabs = new Level[zone.levels.Count];

@@ -14,9 +14,9 @@ public static class LevelTemplateBuilder
     private static readonly Material DefaultFloor = new("TemplateFloor", new Color(0.6f, 0.6f, 0.6f));
     private static readonly Material DefaultWall = new("TemplateWall", new Color(0.4f, 0.4f, 0.4f));
     private static readonly Material MirrorGlass = new("MirrorGlass", new Color(0.72f, 0.93f, 1f)) { Emission = 0.45f };
-    private static readonly Material EnemyPlaceholder = new("EnemyBody", new Color(0.85f, 0.22f, 0.2f));
 
-    public static Level Build(string name, LevelLayout layout)
+    /// <summary>The template of one layout; without a skin catalogue its enemies wear no look (for tests of the level's geometry).</summary>
+    public static Level Build(string name, LevelLayout layout, SkinController? skins = null)
     {
         var root = SceneObject.CreateTemplate("Level_" + name);
         var level = root.AddComponent<Level>();
@@ -37,7 +37,8 @@ public static class LevelTemplateBuilder
         for (int i = 0; i < layout.walls.Count; i++) Solid($"Wall_{i}", notWalkable, layout.walls[i]);
         for (int i = 0; i < layout.obstacles.Count; i++) Solid($"Obstacle_{i}", notWalkable, layout.obstacles[i]);
         for (int i = 0; i < layout.mirrors.Count; i++) Mirror($"Mirror_{i}", notWalkable, layout.mirrors[i]);
-        for (int i = 0; i < layout.enemies.Count; i++) level.enemies.Add(Enemy($"Enemy_{i}", enemiesParent, layout.enemies[i]));
+        for (int i = 0; i < layout.enemies.Count; i++) level.enemies.Add(EnemyBuilder.Build($"Enemy_{i}", enemiesParent, layout.enemies[i], skins));
+        WeaponBuilder.ArmRangedEnemies(level);
 
         var nav = root.AddComponent<NavSurface>();
         nav.WalkableRoot = walkable.Transform;
@@ -86,27 +87,11 @@ public static class LevelTemplateBuilder
         glass.AddComponent<MeshRenderer>().Material = MirrorGlass;
     }
 
-    private static SceneObject Enemy(string name, SceneObject parent, EnemySpawnData e)
-    {
-        var o = new SceneObject(name, null) { Tag = "Enemy", Layer = Layers.NameToLayer("Enemy") };
-        o.Transform.SetParent(parent.Transform, false);
-        o.Transform.LocalPosition = e.position;
-        o.Transform.LocalRotation = MathUtil.FromEuler(0, e.rotationY, 0);
-        var body = new SceneObject("Body", null);
-        body.Transform.SetParent(o.Transform, false);
-        body.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
-        body.Transform.LocalScale = new Vector3(0.7f, 0.9f, 0.7f);
-        var r = body.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Capsule;
-        r.Material = EnemyPlaceholder;
-        return o;
-    }
-
     /// <summary>Templates of every layout by name.</summary>
     public static Dictionary<string, Level> BuildAll(GameDatabase db)
     {
         var result = new Dictionary<string, Level>();
-        foreach (var (name, layout) in db.Layouts) result[name] = Build(name, layout);
+        foreach (var (name, layout) in db.Layouts) result[name] = Build(name, layout, db.Skins);
         return result;
     }
 }

@@ -22,17 +22,18 @@ public static class WeaponBuilder
     /// <summary>A ranged enemy's weapon on <paramref name="enemy"/>: fires bullets tagged "E_Bullet".</summary>
     public static WeaponController BuildEnemyWeapon(Transform enemy) => Build(enemy, Catalog.Weapon(EnemyWeapon), "E_Bullet");
 
+    /// <summary>Gives every ranged enemy of a level template its weapon.</summary>
+    public static void ArmRangedEnemies(Level level)
+    {
+        for (int i = 0; i < level.enemies.Count; i++)
+            if (level.enemies[i].GetComponent<Ranged_Enemy>() is { } ranged) ranged.weapon = BuildEnemyWeapon(ranged.Transform);
+    }
+
     public static WeaponController Build(Transform carrier, WeaponSO data, string bulletTag)
     {
         var weaponObj = new SceneObject("Weapon", carrier.SceneObject.Scene);
         weaponObj.Transform.SetParent(carrier, false);
         weaponObj.Transform.LocalPosition = data.muzzle;
-        var barrel = new SceneObject("Barrel", carrier.SceneObject.Scene);
-        barrel.Transform.SetParent(weaponObj.Transform, false);
-        barrel.Transform.LocalPosition = new Vector3(0f, 0f, -0.2f);
-        barrel.Transform.LocalScale = new Vector3(0.12f, 0.12f, 0.42f);
-        barrel.AddComponent<MeshRenderer>().Material = GunMetal;
-
         var muzzle = new SceneObject("Muzzle", carrier.SceneObject.Scene);
         muzzle.Transform.SetParent(weaponObj.Transform, false);
         var line = muzzle.AddComponent<LineRenderer>();
@@ -69,8 +70,6 @@ public static class WeaponBuilder
         weapon.raycastReflection = aim;
         return weapon;
     }
-
-    private static readonly Material GunMetal = new("GunMetal", new Color(0.16f, 0.17f, 0.2f));
 
     /// <summary>A bullet template: a glowing ball on a kinematic trigger body, tagged for its side.</summary>
     public static SceneObject BulletTemplate(BulletSO data, string tag)

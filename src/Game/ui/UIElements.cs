@@ -18,6 +18,13 @@ public class UIElements : CachedReferences
     public Label? levelCoinsTMP;
     public Label? totalCoinsTMP;
 
+    /// <summary>The template of an enemy's pointer arrow, and the object arrows are made under.</summary>
+    public Arrow? arrowPF;
+    public SceneObject? arrowsContainer;
+
+    /// <summary>One arrow per enemy of the level, allocated by the enemy roster and filled through <see cref="AddArrow"/>.</summary>
+    public Arrow[] arrows = System.Array.Empty<Arrow>();
+
     /// <summary>Fills the finish headline and switches the UI to "Finish".</summary>
     public void SetFinishState(bool _win)
     {
@@ -34,6 +41,13 @@ public class UIElements : CachedReferences
             levelCoinsTMP?.SceneObject.SetActive(false);
         }
         uiManager.instance?.ChangeState("Finish");
+    }
+
+    /// <summary>Makes the arrow of slot <paramref name="_index"/> of <see cref="arrows"/> from the template.</summary>
+    public void AddArrow(int _index)
+    {
+        if (arrowPF is null || arrowsContainer is null) return;
+        arrows[_index] = SceneObject.Instantiate(arrowPF, arrowsContainer.Transform);
     }
 
     public void SetLevelCoins(int _amount) => SetText(levelCoinsTMP, _amount.ToString(System.Globalization.CultureInfo.InvariantCulture));

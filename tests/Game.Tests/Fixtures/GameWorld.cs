@@ -15,13 +15,14 @@ public sealed class GameWorld : IDisposable
 
     private static GameDatabase? _db;
 
-    public GameWorld(int seed = 0, string? dataDir = null, bool boot = true)
+    /// <summary>Plays the real data, or <paramref name="db"/> when given (a fixture data folder).</summary>
+    public GameWorld(int seed = 0, string? dataDir = null, bool boot = true, GameDatabase? db = null)
     {
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("stillshot-game-").FullName;
         ResetStatics(DataDir);
         _db ??= new GameDatabase(DataLoader.FindDataFolder(AppContext.BaseDirectory));
         Runtime = new Runtime(seed);
-        Scenes = new GameScenes(_db);
+        Scenes = new GameScenes(db ?? _db);
         Scenes.Register(Runtime);
         if (boot) Boot();
     }
@@ -96,5 +97,9 @@ public sealed class GameWorld : IDisposable
         LevelManager.onLevelFinished = null;
         SDKManager.instance = null;
         uiManager.instance = null;
+        Enemy.enemyDies = null;
+        ObjectPooler.Instance = null;
+        com.Vantu.TouchJoypadSystem.TouchJoypadManager.instance = null;
+        Player_Movement.UsingTwoJoysticks = false;
     }
 }

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Stillshot.Engine;
+
+/// <summary>
+/// The ranged enemy: walks to the player like the others, but once the player is within
+/// <see cref="detectionRange"/> less two metres and a reflected line of fire reaches them, it stops,
+/// turns to them and shoots every <see cref="shootInterval"/> seconds of game time. This does not wait
+/// for play to start. Its aim line goes out with it.
+/// </summary>
+public class Ranged_Enemy : Enemy
+{
+    public Color previewShootColor;
+    public Color shootingColor;
+
+    /// <summary>It stops to shoot within this distance less two metres.</summary>
+    public float detectionRange = 5f;
+
+    /// <summary>Seconds of game time between shots.</summary>
+    public float shootInterval = 1f;
+
+    /// <summary>Seconds of game time left before the next shot.</summary>
+    public float timeToShoot;
+
+    /// <summary>The enemy's gun, with the aim trace that tells whether the player is in its line of fire.</summary>
+    public WeaponController weapon = null!;
+
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        timeToShoot = shootInterval;
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        if (target is null || agent is null || !agent.IsOnNavMesh) return;
+        var toTarget = target.Position - MyTransform.Position;
+        if (toTarget.Length() < detectionRange - 2f && weapon.raycastReflection.CanReachObjetive(target))
+        {
+            agent.IsStopped = true;
+            timeToShoot -= Time.Delta;
+            if (toTarget.LengthSquared() > 1e-10f) MyTransform.Rotation = MathUtil.LookRotation(toTarget, Vector3.UnitY);
+            if (timeToShoot <= 0f) Shoot();
+        }
+        else
+        {
+            timeToShoot = shootInterval;
+            agent.IsStopped = false;
+        }
+    }
+
+    /// <summary>One enemy bullet straight ahead; the next comes after <see cref="shootInterval"/>.</summary>
+    public void Shoot()
+    {
+        weapon.SpawnBullet(true);
+        timeToShoot = shootInterval;
+    }
+
+    /// <summary>Dies as every enemy does, and its aim line goes out.</summary>
+    public override void Die(Vector3 _dir)
+    {
+        base.Die(_dir);
+        weapon.raycastReflection.lineRenderer.Enabled = false;
+    }
+}

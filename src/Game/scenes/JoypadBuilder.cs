@@ -1,0 +1,101 @@
+using System.Numerics;
+using com.Vantu.TouchJoypadSystem;
+using Stillshot.Engine;
+
+/// <summary>
+/// The two stick sets of the game scene, each on its own screen-space canvas laid out for a
+/// 1080 by 1920 portrait screen: the one-stick set has a movement stick over the whole lower part of
+/// the screen, the two-stick set a movement stick on the lower left and an aim stick on the lower
+/// right. Both start switched off; the player switches on the set of its control scheme. The stick
+/// graphics are no hit targets, so a press on them still counts as a press on the arena.
+/// </summary>
+public static class JoypadBuilder
+{
+    public static readonly Vector2 ReferenceResolution = new(1080, 1920);
+
+    /// <summary>Height of the touch areas from the bottom of the screen, in reference units.</summary>
+    public const float AreaHeight = 820f;
+
+    /// <summary>Where a socket rests above the bottom edge, and the sizes of the graphics, in reference units.</summary>
+    public const float RestHeight = 330f;
+    public const float SocketSize = 250f;
+    public const float KnobSize = 110f;
+
+    private static readonly Sprite SocketRing = Sprite.Ring("StickSocket", 256, 16f);
+    private static readonly Sprite KnobDisc = Sprite.Circle("StickKnob", 128);
+    private static readonly Sprite ShadowDisc = Sprite.Circle("StickShadow", 128);
+
+    private static readonly Color MoveColor = new(1f, 1f, 1f, 0.85f);
+    private static readonly Color AimColor = new(1f, 0.62f, 0.25f, 0.9f);
+    private static readonly Color Shadow = new(0.05f, 0.08f, 0.15f, 0.22f);
+
+    /// <summary>Entry 0: the one-stick set; entry 1: the two-stick set.</summary>
+    public static TouchJoypadManager[] Build(float deadzone)
+    {
+        var one = Manager("Joypad_OneStick");
+        // The movement stick rests on the left, clear of the fire button on the right.
+        one.touchJoypads = [Stick(one, "Movement", 0f, 1f, 0.32f, MoveColor, deadzone)];
+        var two = Manager("Joypad_TwoSticks");
+        two.touchJoypads =
+        [
+            Stick(two, "Movement", 0f, 0.5f, 0.5f, MoveColor, deadzone),
+            Stick(two, "Aim", 0.5f, 1f, 0.5f, AimColor, deadzone),
+        ];
+        return [one, two];
+    }
+
+    private static TouchJoypadManager Manager(string name)
+    {
+        var root = RectTransform.Create(name);
+        var scaler = root.SceneObject.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = ReferenceResolution;
+        scaler.MatchWidthOrHeight = 0f;
+        root.SceneObject.AddComponent<Canvas>();
+        var manager = root.SceneObject.AddComponent<TouchJoypadManager>();
+        root.SceneObject.SetActive(false);
+        return manager;
+    }
+
+    /// <summary>A stick whose touch area spans the lower band between two fractions of the screen width; its socket rests at <paramref name="restX"/> of that area's width.</summary>
+    private static TouchJoypad Stick(TouchJoypadManager manager, string name, float fromX, float toX, float restX, Color color, float deadzone)
+    {
+        var parent = manager.Transform;
+        var shadow = Graphic(name + "Shadow", parent, ShadowDisc, Shadow, SocketSize * 1.12f);
+
+        var area = RectTransform.Create(name, parent);
+        area.AnchorMin = new Vector2(fromX, 0f);
+        area.AnchorMax = new Vector2(toX, 0f);
+        area.Pivot = new Vector2(0.5f, 0f);
+        area.AnchoredPosition = Vector2.Zero;
+        area.SizeDelta = new Vector2(0f, AreaHeight);
+
+        var socket = Graphic("Socket", area, SocketRing, color, SocketSize);
+        socket.AnchorMin = socket.AnchorMax = new Vector2(restX, 0f);
+        socket.AnchoredPosition = new Vector2(0f, RestHeight);
+        var knob = Graphic("Knob", socket, KnobDisc, color, KnobSize);
+
+        var stick = area.SceneObject.AddComponent<TouchJoypad>();
+        stick.joypadName = name;
+        stick.rect = area;
+        stick.socket = socket;
+        stick.knob = knob;
+        stick.visibleWhenActive = true;
+        stick.visibleWhenInactive = true;
+        stick.deadzone = deadzone;
+
+        // The shadow is drawn under the stick but follows its socket wherever the finger puts it.
+        shadow.SceneObject.AddComponent<VisualSocketCorrection>().socket = socket;
+        return stick;
+    }
+
+    private static RectTransform Graphic(string name, Transform parent, Sprite sprite, Color color, float size)
+    {
+        var rect = RectTransform.Create(name, parent);
+        rect.SizeDelta = new Vector2(size, size);
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        image.RaycastTarget = false;
+        return rect;
+    }
+}

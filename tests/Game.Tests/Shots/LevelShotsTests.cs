@@ -1,0 +1,102 @@
+using System.Numerics;
+using Stillshot.Engine;
+
+namespace Stillshot.Game.Tests.Shots;
+
+/// <summary>The designed levels, traced with the player's real weapon.</summary>
+public class LevelShotsTests : ShotScene
+{
+    private static readonly GameDatabase Db = new(DataLoader.FindDataFolder(AppContext.BaseDirectory));
+
+    /// <summary>Enemy body radius plus bullet radius: a route passing closer than this hits the enemy.</summary>
+    private const float HitRadius = 0.45f;
+
+    public static TheoryData<string> DesignedLevels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var zone in Db.Zones.zones)
+            foreach (var level in zone.levels) data.Add(level);
+        return data;
+    }
+
+    private static WeaponSO Revolver => WeaponBuilder.Catalog.Weapon(WeaponBuilder.PlayerWeapon);
+
+    private RaycastReflection SpawnLevelAndAim(string name)
+    {
+        SceneObject.Instantiate(LevelTemplateBuilder.Build(name, Db.Layouts[name], Db.Skins).MyGameObject);
+        var aim = Revolver.aim;
+        return Tracer(Vector3.Zero, 0, aim.bouncesAmount, aim.maxLenght, aim.fixedPositionY, aim.Mask());
+    }
+
+    /// <summary>Traces from a player standing at <paramref name="foot"/> facing <paramref name="yaw"/>.</summary>
+    private static Vector3[] Route(RaycastReflection aim, Vector3 foot, float yaw)
+    {
+        var rotation = MathUtil.FromEuler(0, yaw, 0);
+        aim.Transform.Position = foot + Vector3.Transform(Revolver.muzzle, rotation);
+        aim.Transform.Rotation = rotation;
+        aim.Trace();
+        return aim.GetPoints();
+    }
+
+    /// <summary>The first leg of the route (by the index of its start point) that passes within the hit radius of <paramref name="enemy"/>, or -1.</summary>
+    private static int LegReaching(Vector3[] p, Vector3 enemy)
+    {
+        var e = new Vector2(enemy.X, enemy.Z);
+        for (int i = 0; i + 1 < p.Length; i++)
+        {
+            var a = new Vector2(p[i].X, p[i].Z);
+            var ab = new Vector2(p[i + 1].X, p[i + 1].Z) - a;
+            float t = ab.LengthSquared() < 1e-8f ? 0f : Math.Clamp(Vector2.Dot(e - a, ab) / ab.LengthSquared(), 0f, 1f);
+            if (Vector2.Distance(a + ab * t, e) < HitRadius) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>Spots one metre apart on the floor where the player fits, clear of walls and obstacles.</summary>
+    private static IEnumerable<Vector3> Spots(LevelLayout layout)
+    {
+        for (float x = -7; x <= 7; x += 1f)
+            for (float z = -8; z <= 8; z += 1f)
+            {
+                var foot = new Vector3(x, 0, z);
+                bool onFloor = false;
+                foreach (var f in layout.floor)
+                    onFloor |= Math.Abs(x - f.position.X) < f.size.X / 2 - 0.4f && Math.Abs(z - f.position.Z) < f.size.Z / 2 - 0.4f;
+                if (onFloor && Physics.OverlapBox(foot + new Vector3(0, 0.9f, 0), new Vector3(0.3f, 0.8f, 0.3f)).Length == 0) yield return foot;
+            }
+    }
+
+    [Theory]
+    [MemberData(nameof(DesignedLevels))]
+    public void Every_designed_level_has_an_enemy_that_only_a_bank_shot_reaches_from_somewhere(string name)
+    {
+        var layout = Db.Layouts[name];
+        var aim = SpawnLevelAndAim(name);
+        foreach (var foot in Spots(layout))
+            foreach (var enemy in layout.enemies)
+            {
+                if (Vector3.Distance(foot, enemy.position) < 2f) continue;
+                bool direct = false, bank = false;
+                for (float yaw = -180f; yaw < 180f && !direct; yaw += 1f)
+                {
+                    int leg = LegReaching(Route(aim, foot, yaw), enemy.position);
+                    direct |= leg == 0;
+                    bank |= leg >= 1;
+                }
+                if (bank && !direct) return;
+            }
+        Assert.Fail($"{name}: wherever the player stands, every enemy a mirror reaches can also be shot directly");
+    }
+
+    [Fact]
+    public void In_harbour_3_the_straight_shot_from_the_start_goes_through_three_enemies_that_one_hit_kills()
+    {
+        var layout = Db.Layouts["harbour-3"];
+        var aim = SpawnLevelAndAim("harbour-3");
+        var route = Route(aim, GameDatabase.PlayerStart, 0f);
+        int onRoute = 0;
+        foreach (var e in layout.enemies)
+            if (e.maxHealth <= 1 && LegReaching(route, e.position) >= 0) onRoute++;
+        Assert.Equal(3, onRoute);
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Stillshot.Engine;
+
+namespace Stillshot.Game.Tests.Shots;
+
+/// <summary>The ranged enemy of the first level (at (0, 3.5), facing the player's start) with its gun.</summary>
+public sealed class RangedEnemyTests : IDisposable
+{
+    private readonly GameWorld _w = new();
+    private readonly Ranged_Enemy _ranged;
+
+    public RangedEnemyTests()
+    {
+        _ranged = _w.Level.enemyManager.enemies.OfType<Ranged_Enemy>().Single();
+        // Let the level bake its navigation mesh.
+        _w.Step(40);
+        Assert.True(_ranged.agent!.IsOnNavMesh);
+    }
+
+    public void Dispose() => _w.Dispose();
+
+    private void PlacePlayer(float distance) =>
+        _w.Level.playerManager.Transform.Position = _ranged.Transform.Position - new Vector3(0, 0, distance);
+
+    [Fact]
+    public void Out_of_range_it_keeps_its_timer_full_and_does_not_shoot()
+    {
+        PlacePlayer(3.1f);
+        int bullets = _ranged.weapon.BulletsAmount;
+        _w.Step(200);
+        Assert.Equal(bullets, _ranged.weapon.BulletsAmount);
+        Assert.Equal(_ranged.shootInterval, _ranged.timeToShoot);
+        Assert.False(_ranged.agent!.IsStopped);
+    }
+
+    [Fact]
+    public void In_range_with_a_line_of_fire_it_stops_turns_and_shoots_and_its_bullet_kills_the_player()
+    {
+        // A little off: its line of fire still grazes the player, and it turns to face them square.
+        _ranged.Transform.Rotation = MathUtil.FromEuler(0, 176, 0);
+        PlacePlayer(2.9f);
+        var player = _w.Level.playerManager;
+        int bullets = _ranged.weapon.BulletsAmount;
+        _w.Step(3);
+        Assert.True(_ranged.agent!.IsStopped);
+        Assert.True(Vector3.Dot(_ranged.Transform.Forward, -Vector3.UnitZ) > 0.999f, "turned to face the player");
+
+        // The first shot comes after one interval of game time.
+        _w.Step((int)(_ranged.shootInterval * 90) - 10);
+        Assert.Equal(bullets, _ranged.weapon.BulletsAmount);
+        for (int i = 0; i < 200 && !player.isDead; i++) _w.Step();
+        Assert.Equal(bullets - 1, _ranged.weapon.BulletsAmount);
+        Assert.True(player.isDead, "the enemy bullet kills the player");
+        Assert.Equal("died", _w.Level.uiElements.resultTMP2!.Text);
+    }
+
+    [Fact]
+    public void Shot_dead_it_hides_its_aim_line()
+    {
+        var line = _ranged.weapon.raycastReflection.lineRenderer;
+        Assert.True(line.Enabled);
+        Assert.True(line.PositionCount >= 2);
+        _w.Press(Key.Space);
+        for (int i = 0; i < 300 && !_ranged.health.isDead; i++) _w.Step();
+        Assert.True(_ranged.health.isDead, "the straight shot from the start goes through it");
+        Assert.False(line.Enabled);
+    }
+}
