@@ -7,8 +7,9 @@ namespace Stillshot.Bench;
 
 /// <summary>
 /// Cost of one headless frame of a level with eight enemies walking, and its allocations. The level is a
-/// fixture (an arena with a block in the middle); the enemies chase a lure that circles the block, so they
-/// keep walking and re-planning for as long as the benchmark runs, and game time runs at normal speed.
+/// fixture (an arena with a block in the middle) of plain and armoured enemies (ranged ones would stop to
+/// shoot at the lure); they chase a lure that circles the block, so they keep walking and re-planning for as
+/// long as the benchmark runs, and game time runs at normal speed.
 /// </summary>
 [MemoryDiagnoser]
 public class EnemyFrameBench
@@ -29,10 +30,10 @@ public class EnemyFrameBench
             { "kind": "Base", "position": [-4, 0, 7], "speed": 2.2 },
             { "kind": "Base", "position": [-2, 0, 7], "speed": 2.2 },
             { "kind": "Armored", "position": [0, 0, 7], "maxHealth": 3, "speed": 1.5, "acceleration": 5, "angularSpeed": 240 },
-            { "kind": "Ranged", "position": [2, 0, 7], "speed": 2, "acceleration": 7, "angularSpeed": 300 },
+            { "kind": "Base", "position": [2, 0, 7], "speed": 2, "acceleration": 7, "angularSpeed": 300 },
             { "kind": "Base", "position": [4, 0, 7], "speed": 2.2 },
             { "kind": "Armored", "position": [-4, 0, 5], "maxHealth": 3, "speed": 1.5, "acceleration": 5, "angularSpeed": 240 },
-            { "kind": "Ranged", "position": [4, 0, 5], "speed": 2, "acceleration": 7, "angularSpeed": 300 },
+            { "kind": "Base", "position": [4, 0, 5], "speed": 2, "acceleration": 7, "angularSpeed": 300 },
             { "kind": "Base", "position": [0, 0, 5.5], "speed": 2.2 }
           ]
         }

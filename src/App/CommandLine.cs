@@ -16,10 +16,11 @@ internal static class CommandLine
         var replay = new Option<FileInfo?>("--replay") { Description = "Play a recorded frame stream instead of live input" };
         var resetSave = new Option<bool>("--reset-save") { Description = "Start from an empty save store (the old save file is kept as save.dat.bak)" };
         var report = new Option<bool>("--report") { Description = "At exit, print a JSON report of the game state" };
+        var twoSticks = new Option<bool>("--two-sticks") { Description = "Start in two-stick mode: one stick moves, the other aims and fires when let go" };
 
         var root = new RootCommand("Stillshot: a top-down action game where time moves when you move.")
         {
-            dataDir, seed, headless, frames, screenshot, record, replay, resetSave, report,
+            dataDir, seed, headless, frames, screenshot, record, replay, resetSave, report, twoSticks,
         };
         root.Validators.Add(result =>
         {
@@ -45,6 +46,7 @@ internal static class CommandLine
             Replay = result.GetValue(replay)?.FullName,
             ResetSave = result.GetValue(resetSave),
             Report = result.GetValue(report),
+            TwoSticks = result.GetValue(twoSticks),
         }).Run());
         return root.Parse(args).Invoke();
     }
@@ -61,4 +63,5 @@ internal sealed record RunOptions
     public string? Replay { get; init; }
     public bool ResetSave { get; init; }
     public bool Report { get; init; }
+    public bool TwoSticks { get; init; }
 }

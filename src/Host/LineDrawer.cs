@@ -7,7 +7,7 @@ namespace Stillshot.Host;
 /// <summary>
 /// Draws the enabled <see cref="LineRenderer"/>s of active objects as flat ribbons turned towards the
 /// camera, unlit and without writing depth. Each line gets a dark halo twice its width under its own
-/// colour, so it stands out on light and dark floors alike. Corners are mitred; a corner sharper than
+/// colour, so it stands out on light and dark floors alike; every halo goes under every line. Corners are mitred; a corner sharper than
 /// about 150 degrees (a shot bouncing almost straight back) is drawn as two overlapping ends instead,
 /// since its mitre would reach far out. Repeated points (a route ending in empty space) are skipped.
 /// </summary>
@@ -24,29 +24,47 @@ internal static class LineDrawer
     /// <summary>Unique points of the line being drawn; grows once, reused every frame.</summary>
     private static Vector3[] _points = new Vector3[16];
 
-    /// <summary>Draws every line; call inside the scene's 3D pass. <paramref name="cameraPosition"/> is the eye the ribbons face.</summary>
+    /// <summary>The lines to draw this frame in drawing order; reused every frame.</summary>
+    private static readonly List<LineRenderer> _order = new();
+
+    /// <summary>Draws every line, halos first and then cores, by <see cref="LineRenderer.SortingOrder"/>; call inside the scene's 3D pass. <paramref name="cameraPosition"/> is the eye the ribbons face.</summary>
     public static void Draw(Vector3 cameraPosition)
     {
-        var lines = LineRenderer.Active;
-        if (lines.Count == 0) return;
+        Collect();
+        if (_order.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Rlgl.SetTexture(0);
         Rlgl.Begin(RlQuads);
-        for (int i = 0; i < lines.Count; i++)
-        {
-            var line = lines[i];
-            if (!line.Enabled || line.Width <= 0f || line.Color.A <= 0f || !line.SceneObject.ActiveInHierarchy) continue;
-            int n = Unique(line.Positions);
-            if (n < 2) continue;
-            Ribbon(n, line.Width * HaloFactor, Halo.WithAlpha(Halo.A * line.Color.A), cameraPosition);
-            Ribbon(n, line.Width, line.Color, cameraPosition);
-        }
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < _order.Count; i++)
+            {
+                var line = _order[i];
+                int n = Unique(line.Positions);
+                if (n < 2) continue;
+                if (pass == 0) Ribbon(n, line.Width * HaloFactor, Halo.WithAlpha(Halo.A * line.Color.A), cameraPosition);
+                else Ribbon(n, line.Width, line.Color, cameraPosition);
+            }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        _order.Clear();
+    }
+
+    /// <summary>The visible lines, stably sorted by their order (insertion sort: a handful of lines, no allocation).</summary>
+    private static void Collect()
+    {
+        var lines = LineRenderer.Active;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (!line.Enabled || line.Width <= 0f || line.Color.A <= 0f || !line.SceneObject.ActiveInHierarchy) continue;
+            int at = _order.Count;
+            while (at > 0 && _order[at - 1].SortingOrder > line.SortingOrder) at--;
+            _order.Insert(at, line);
+        }
     }
 
     /// <summary>Copies the points without consecutive repeats into <see cref="_points"/>; returns their number.</summary>

@@ -20,12 +20,12 @@ internal static class PostEffectsDrawer
 
     /// <summary>Ripple rings on screen at once, the width of one ring and where rings fade out (fractions of the half diagonal).</summary>
     private const int RippleRings = 3;
-    private const float RippleWidth = 0.09f;
-    private const float RippleReach = 1.45f;
+    private const float RippleWidth = 0.07f;
+    private const float RippleReach = 1f;
 
     /// <summary>Ring positions outwards per unit of the wave's phase; its opacity at a "Size" of 0.2.</summary>
     private const float RipplePhaseRate = 0.08f;
-    private const float RippleOpacity = 0.22f;
+    private const float RippleOpacity = 0.35f;
 
     private static readonly float[] Cos = new float[Segments + 1];
     private static readonly float[] Sin = new float[Segments + 1];
@@ -51,8 +51,10 @@ internal static class PostEffectsDrawer
         Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
         float cx = view.X + view.Width / 2f, cy = view.Y + view.Height / 2f;
         float rx = view.Width / 2f, ry = view.Height / 2f;
+        // Rings are round on screen: both radii are the half diagonal.
+        float reach = MathF.Sqrt(rx * rx + ry * ry);
         for (int i = 0; i < waves.Count; i++)
-            if (waves[i].SceneObject.ActiveInHierarchy) Ripple(waves[i], cx, cy, rx, ry);
+            if (waves[i].SceneObject.ActiveInHierarchy) Ripple(waves[i], cx, cy, reach, reach);
         for (int i = 0; i < volumes.Count; i++)
             if (volumes[i].SceneObject.ActiveInHierarchy) Vignette(volumes[i], cx, cy, rx, ry);
         Rlgl.DrawRenderBatchActive();

@@ -19,6 +19,9 @@ public sealed class LineRenderer : Component
     [field: Designer] public bool Enabled { get; set; } = true;
     [field: Designer] public Color Color { get; set; } = Color.White;
 
+    /// <summary>Lines with a higher order are drawn over those with a lower one; equal orders keep the order they became active in.</summary>
+    [field: Designer] public int SortingOrder { get; set; }
+
     /// <summary>Full width of the ribbon in world units (0 or more).</summary>
     public float Width
     {

@@ -39,6 +39,12 @@ public class ObjectPooler : Behaviour
         for (int p = 0; p < pools.Count; p++)
         {
             var pool = pools[p];
+            // A ring needs a copy to hand out, and a tag names one ring only.
+            if (pool.size < 1 || pool.prefab is null || poolDictionary.ContainsKey(pool.tag))
+            {
+                Log.Error($"Pool {p} ('{pool.tag}') is left out: it needs a template, a size of at least 1 and a tag no earlier pool has");
+                continue;
+            }
             var queue = new Queue<SceneObject>(pool.size);
             for (int i = 0; i < pool.size; i++)
             {

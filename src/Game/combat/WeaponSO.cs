@@ -55,6 +55,9 @@ public sealed class WeaponAimData : IValidatable
     public float lineWidth { get; init; } = 0.1f;
     public required Color lineColor { get; init; }
 
+    /// <summary>Lines with a higher order are drawn over lower ones.</summary>
+    public int lineOrder { get; init; }
+
     /// <summary>The layer mask of <see cref="reflectionLayer"/>.</summary>
     public LayerMask Mask()
     {

@@ -9,10 +9,7 @@ using Stillshot.Engine;
 /// </summary>
 public static class CharacterModels
 {
-    /// <summary>Arm length from shoulder to fingertips; the same in every look, so held items sit in the hand.</summary>
-    public const float ArmLength = 0.6f;
-
-    /// <summary>Where a hand holds things, in its arm's space.</summary>
+    /// <summary>Where a hand holds things, in its arm's space; arms are the same length in every look, so held items sit in the hand.</summary>
     public static readonly Vector3 HandPoint = new(0f, -0.54f, 0.02f);
 
     private static readonly Material Eyes = new("CharacterEyes", new Color(0.08f, 0.08f, 0.1f));
@@ -84,19 +81,19 @@ public static class CharacterModels
                 p[m.Gear].Ellipsoid(new Vector3(0f, r * 1.12f, -0.012f), new Vector3(r * 1.07f, r * 1.03f, r * 1.07f), 12, 5, 8f);
                 break;
             case Headgear.Helmet:
-                p[m.Gear].Ellipsoid(new Vector3(0f, r * 1.18f, 0f), new Vector3(r * 1.16f, r * 1.06f, r * 1.16f), 12, 5, 0f);
-                p[m.Gear].Cylinder(new Vector3(0f, r * 1.12f, 0f), new Vector2(r * 1.34f, r * 1.34f), 0.025f, 14);
-                p[m.Accent].Cylinder(new Vector3(0f, r * 1.2f, 0f), new Vector2(r * 1.18f, r * 1.18f), 0.035f, 14);
+                p[m.Gear].Ellipsoid(new Vector3(0f, r * 1.42f, 0f), new Vector3(r * 1.12f, r * 0.98f, r * 1.12f), 12, 5, 0f);
+                p[m.Gear].Cylinder(new Vector3(0f, r * 1.38f, 0f), new Vector2(r * 1.32f, r * 1.32f), 0.025f, 14);
+                p[m.Accent].Cylinder(new Vector3(0f, r * 1.45f, 0f), new Vector2(r * 1.14f, r * 1.14f), 0.035f, 14);
                 break;
             case Headgear.Cap:
-                p[m.Gear].Ellipsoid(new Vector3(0f, r * 1.25f, 0f), new Vector3(r * 1.08f, r * 0.9f, r * 1.08f), 12, 5, 0f);
-                p[m.Accent].Block(new Vector3(0f, r * 1.25f, r * 1.05f), new Vector2(r * 1.5f, r * 0.9f), new Vector2(r * 1.4f, r * 0.9f), 0.022f);
-                p[m.Accent].Ellipsoid(new Vector3(0f, r * 2.15f, 0f), new Vector3(0.025f, 0.018f, 0.025f), 6, 3);
+                p[m.Gear].Ellipsoid(new Vector3(0f, r * 1.4f, 0f), new Vector3(r * 1.08f, r * 0.85f, r * 1.08f), 12, 5, 0f);
+                p[m.Accent].Block(new Vector3(0f, r * 1.4f, r * 1.05f), new Vector2(r * 1.5f, r * 0.9f), new Vector2(r * 1.4f, r * 0.9f), 0.022f);
+                p[m.Accent].Ellipsoid(new Vector3(0f, r * 2.25f, 0f), new Vector3(0.025f, 0.018f, 0.025f), 6, 3);
                 break;
             case Headgear.Beanie:
-                p[m.Gear].Ellipsoid(new Vector3(0f, r * 1.28f, 0f), new Vector3(r * 1.08f, r * 1.12f, r * 1.08f), 12, 6, -5f);
-                p[m.Accent].Cylinder(new Vector3(0f, r * 1.05f, 0f), new Vector2(r * 1.12f, r * 1.12f), 0.075f, 14);
-                p[m.Accent].Ellipsoid(new Vector3(0f, r * 2.45f, 0f), new Vector3(0.055f, 0.055f, 0.055f), 8, 5);
+                p[m.Gear].Ellipsoid(new Vector3(0f, r * 1.45f, 0f), new Vector3(r * 1.08f, r * 1.0f, r * 1.08f), 12, 6, -5f);
+                p[m.Accent].Cylinder(new Vector3(0f, r * 1.32f, 0f), new Vector2(r * 1.12f, r * 1.12f), 0.06f, 14);
+                p[m.Accent].Ellipsoid(new Vector3(0f, r * 2.5f, 0f), new Vector3(0.055f, 0.055f, 0.055f), 8, 5);
                 break;
             case Headgear.Visor:
                 p[m.Gear].Cylinder(new Vector3(0f, r * 0.9f, 0f), new Vector2(r * 1.05f, r * 1.03f), 0.1f * s, 14);
@@ -124,8 +121,9 @@ public static class CharacterModels
     private static CharacterPiece[] Arm(CharacterLookData look, Palette m)
     {
         var p = new PartMeshes(look.name + "_Arm");
-        p[m.Shirt].Ellipsoid(Vector3.Zero, new Vector3(0.085f, 0.085f, 0.085f), 8, 5);
-        p[m.Shirt].Block(new Vector3(0f, 0.04f, 0f), new Vector2(0.15f, 0.15f), new Vector2(0.125f, 0.125f), -0.33f);
+        // The shoulder's round top sits inside the sleeve's width, so only its cap shows.
+        p[m.Shirt].Ellipsoid(Vector3.Zero, new Vector3(0.08f, 0.09f, 0.08f), 8, 5);
+        p[m.Shirt].Block(new Vector3(0f, 0.02f, 0f), new Vector2(0.165f, 0.165f), new Vector2(0.125f, 0.125f), -0.31f);
         p[m.Skin].Block(new Vector3(0f, -0.27f, 0f), new Vector2(0.11f, 0.11f), new Vector2(0.095f, 0.095f), -0.22f);
         p[m.Skin].Ellipsoid(HandPoint - new Vector3(0f, 0f, 0.02f), new Vector3(0.062f, 0.068f, 0.062f), 8, 5);
         return p.Build();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using com.Vantu.Tools;
 using Stillshot.Engine;
 
@@ -94,6 +95,9 @@ public class PlayerManager : CachedReferences
         ToggleActivateRagdoll(true);
         movement.ActiveJoypad(false);
         weaponController.raycastReflection?.SetLineActive(false);
+        // Nothing sets the velocity any more: without this the hidden capsule (which the camera follows)
+        // would glide on at its last walking speed, since it feels neither gravity nor floor friction.
+        if (_body is not null) _body.Velocity = Vector3.Zero;
     }
 
     /// <summary>A spent bullet picked up: one more bullet; on the level shown as 0 the pick-up wins the level.</summary>

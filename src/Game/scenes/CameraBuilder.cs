@@ -10,7 +10,7 @@ using Stillshot.Engine;
 public static class CameraBuilder
 {
     private static readonly Color VignetteColor = new(0.04f, 0.06f, 0.16f);
-    private const float VignetteIntensity = 0.6f;
+    private const float VignetteIntensity = 0.75f;
     private static readonly Color WaveColor = new(0.85f, 0.95f, 1f, 1f);
 
     public static CameraController Build(Camera camera, PlayerManager player, PlayerTuning tuning, TouchJoypadManager[] joypads)

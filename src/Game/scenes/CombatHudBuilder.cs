@@ -95,7 +95,7 @@ public static class CombatHudBuilder
     {
         var data = Combos;
         var rect = RectTransform.Create("ComboText", root);
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.7f);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.82f);
         rect.SizeDelta = new Vector2(1000, 200);
         var label = rect.SceneObject.AddComponent<Label>();
         label.FontSize = 130;

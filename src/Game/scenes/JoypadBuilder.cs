@@ -18,6 +18,9 @@ public static class JoypadBuilder
 
     /// <summary>Where a socket rests above the bottom edge, and the sizes of the graphics, in reference units.</summary>
     public const float RestHeight = 330f;
+
+    /// <summary>The aim stick rests higher, above the fire button in the lower right corner.</summary>
+    public const float AimRestHeight = 690f;
     public const float SocketSize = 250f;
     public const float KnobSize = 110f;
 
@@ -34,12 +37,12 @@ public static class JoypadBuilder
     {
         var one = Manager("Joypad_OneStick");
         // The movement stick rests on the left, clear of the fire button on the right.
-        one.touchJoypads = [Stick(one, "Movement", 0f, 1f, 0.32f, MoveColor, deadzone)];
+        one.touchJoypads = [Stick(one, "Movement", 0f, 1f, new Vector2(0.32f, RestHeight), MoveColor, deadzone)];
         var two = Manager("Joypad_TwoSticks");
         two.touchJoypads =
         [
-            Stick(two, "Movement", 0f, 0.5f, 0.5f, MoveColor, deadzone),
-            Stick(two, "Aim", 0.5f, 1f, 0.5f, AimColor, deadzone),
+            Stick(two, "Movement", 0f, 0.5f, new Vector2(0.5f, RestHeight), MoveColor, deadzone),
+            Stick(two, "Aim", 0.5f, 1f, new Vector2(0.5f, AimRestHeight), AimColor, deadzone),
         ];
         return [one, two];
     }
@@ -56,22 +59,25 @@ public static class JoypadBuilder
         return manager;
     }
 
-    /// <summary>A stick whose touch area spans the lower band between two fractions of the screen width; its socket rests at <paramref name="restX"/> of that area's width.</summary>
-    private static TouchJoypad Stick(TouchJoypadManager manager, string name, float fromX, float toX, float restX, Color color, float deadzone)
+    /// <summary>
+    /// A stick whose touch area spans the lower band between two fractions of the screen width; its
+    /// socket rests at <paramref name="rest"/>: a fraction of the area's width, and a height in reference units.
+    /// </summary>
+    private static TouchJoypad Stick(TouchJoypadManager manager, string name, float fromX, float toX, Vector2 rest, Color color, float deadzone)
     {
-        var parent = manager.Transform;
-        var shadow = Graphic(name + "Shadow", parent, ShadowDisc, Shadow, SocketSize * 1.12f);
-
-        var area = RectTransform.Create(name, parent);
+        var area = RectTransform.Create(name, manager.Transform);
         area.AnchorMin = new Vector2(fromX, 0f);
         area.AnchorMax = new Vector2(toX, 0f);
         area.Pivot = new Vector2(0.5f, 0f);
         area.AnchoredPosition = Vector2.Zero;
         area.SizeDelta = new Vector2(0f, AreaHeight);
 
+        // Drawn under the socket and switched off with the stick, but not hidden with the socket when
+        // the keys take the stick over: it marks where the stick rests.
+        var shadow = Graphic("Shadow", area, ShadowDisc, Shadow, SocketSize * 1.12f);
         var socket = Graphic("Socket", area, SocketRing, color, SocketSize);
-        socket.AnchorMin = socket.AnchorMax = new Vector2(restX, 0f);
-        socket.AnchoredPosition = new Vector2(0f, RestHeight);
+        socket.AnchorMin = socket.AnchorMax = new Vector2(rest.X, 0f);
+        socket.AnchoredPosition = new Vector2(0f, rest.Y);
         var knob = Graphic("Knob", socket, KnobDisc, color, KnobSize);
 
         var stick = area.SceneObject.AddComponent<TouchJoypad>();
@@ -83,7 +89,6 @@ public static class JoypadBuilder
         stick.visibleWhenInactive = true;
         stick.deadzone = deadzone;
 
-        // The shadow is drawn under the stick but follows its socket wherever the finger puts it.
         shadow.SceneObject.AddComponent<VisualSocketCorrection>().socket = socket;
         return stick;
     }

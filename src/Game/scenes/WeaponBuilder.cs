@@ -39,6 +39,7 @@ public static class WeaponBuilder
         var line = muzzle.AddComponent<LineRenderer>();
         line.Width = data.aim.lineWidth;
         line.Color = data.aim.lineColor;
+        line.SortingOrder = data.aim.lineOrder;
         line.PositionCount = 0;
         var aim = muzzle.AddComponent<RaycastReflection>();
         aim.bouncesAmount = data.aim.bouncesAmount;
@@ -89,7 +90,7 @@ public static class WeaponBuilder
         ball.Transform.LocalScale = new Vector3(data.radius * 2f);
         var renderer = ball.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Sphere;
-        renderer.Material = new Material(data.nameTag, data.color) { Emission = 0.7f };
+        renderer.Material = new Material(data.nameTag, data.color) { Emission = 0.4f };
         var bullet = root.AddComponent<Bullet>();
         bullet.bulletSO = data;
         bullet.rb = body;

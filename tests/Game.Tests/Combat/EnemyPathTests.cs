@@ -21,7 +21,7 @@ public sealed class EnemyPathTests : IDisposable
     }
 
     [Fact]
-    public void An_enemy_walks_around_a_wall_to_the_player()
+    public void An_enemy_walks_around_a_wall_to_the_player_and_strikes_when_it_touches_them()
     {
         _w.StartPlaying();
         var enemy = Assert.Single(_w.Enemies());
@@ -36,5 +36,9 @@ public sealed class EnemyPathTests : IDisposable
             return Vector3.Distance(new Vector3(p.X, 0f, p.Z), new Vector3(player.X, 0f, player.Z)) < 1.2f;
         }, 900, "reaching the player");
         Assert.True(crossedAtX > 2f, $"the enemy crossed the wall's line at x = {crossedAtX}, not through the gap beyond x = 2");
+
+        var animator = enemy.model.GetComponent<Stillshot.Engine.Animator>()!;
+        _w.StepUntil(() => animator.CurrentClip == Stillshot.Engine.AnimatorClip.Attack, 120, "the strike on contact");
+        Assert.Null(enemy.Target);
     }
 }

@@ -59,6 +59,22 @@ public sealed class ObjectPoolerTests : IDisposable
     }
 
     [Fact]
+    public void A_pool_that_repeats_a_tag_or_holds_no_copy_is_left_out_with_an_error()
+    {
+        var pooler = new SceneObject("Second").AddComponent<ObjectPooler>();
+        var template = SceneObject.CreateTemplate("Drop");
+        pooler.pools.Add(new ObjectPooler.Pool { tag = "BloodVFX", prefab = template, size = 2 });
+        pooler.pools.Add(new ObjectPooler.Pool { tag = "BloodVFX", prefab = template, size = 5 });
+        pooler.pools.Add(new ObjectPooler.Pool { tag = "Empty", prefab = template, size = 0 });
+        _runtime.Frame(0.02f);
+
+        Assert.Equal(2, pooler.Transform.ChildCount);
+        Assert.Equal(2, _log.Count(l => l.Type == LogType.Error && l.Message.Contains("is left out")));
+        Assert.NotNull(pooler.SpawnFromPool("BloodVFX", Vector3.Zero, Quaternion.Identity));
+        Assert.Null(pooler.SpawnFromPool("Empty", Vector3.Zero, Quaternion.Identity));
+    }
+
+    [Fact]
     public void A_tag_without_a_pool_gives_nothing_and_a_warning()
     {
         Assert.Null(_pooler.SpawnFromPool("BloodVFX", Vector3.Zero, Quaternion.Identity));

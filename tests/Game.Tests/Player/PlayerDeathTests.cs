@@ -50,16 +50,17 @@ public sealed class PlayerDeathTests : IDisposable
         Assert.True(P.ragdoll.MyGameObject.ActiveSelf);
         Assert.Equal(1f, Time.Scale);
 
-        // Facing the enemy (+z), the body is thrown backwards (-z).
+        // Facing the enemy (+z), the body is thrown backwards (-z), and the capsule stays where it died.
         var trunk = P.ragdoll.ragdollBones[1];
         float atDeath = trunk.Position.Z;
+        var capsule = P.Transform.Position;
         _w.Step(30);
         Assert.True(trunk.Position.Z < atDeath - 0.3f, $"the trunk went from z {atDeath} to {trunk.Position.Z}");
+        Assert.True(Vector3.Distance(capsule, P.Transform.Position) < 0.01f);
 
         // The keys move nothing any more.
-        var capsule = P.Transform.Position;
         _w.Keys(1f, 0f, 60);
-        Assert.Equal(capsule.X, P.Transform.Position.X, 2);
+        Assert.True(Vector3.Distance(capsule, P.Transform.Position) < 0.01f);
     }
 
     [Fact]

@@ -102,4 +102,24 @@ public class BulletTests : BulletScene
         Settle(bullet);
         Assert.True(bullet.Transform.Position.X > 39f, "back in view it flies on to its point");
     }
+
+    [Fact]
+    public void An_enemy_bullet_passes_through_enemies_and_ends_with_a_burst_at_the_first_wall()
+    {
+        var enemy = Enemy(new Vector3(0, 0, 3));
+        Wall(new Vector3(0, 0, 8.25f), new Vector3(6, 1.6f, 0.5f));
+        var template = WeaponBuilder.BulletTemplate(BulletData(1, speed: 8f), "E_Bullet");
+        var bullet = SceneObject.Instantiate(template, new Vector3(0, 0.9f, 0), Quaternion.Identity).GetComponent<Bullet>()!;
+        bullet.Shoot_Enemy();
+        Assert.False(bullet.rb.IsKinematic);
+
+        for (int i = 0; i < 40; i++) Step();
+        Assert.True(bullet.IsAlive, "through the enemy");
+        Assert.True(bullet.Transform.Position.Z > 4f);
+        Assert.False(enemy.health.isDead, "enemy bullets do not hurt enemies");
+        Assert.Equal(0, BurstCounter.Spawns);
+        for (int i = 0; i < 100 && bullet.IsAlive; i++) Step();
+        Assert.False(bullet.IsAlive);
+        Assert.Equal(1, BurstCounter.Spawns);
+    }
 }

@@ -127,4 +127,26 @@ public class TracerTests : ShotScene
         for (int i = 0; i < 200; i++) aim.Trace();
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
+
+    [Fact]
+    public void The_wall_preview_draws_the_way_to_a_wall_and_its_normal_and_nothing_for_other_surfaces()
+    {
+        var mirror = Mirror(new Vector3(0, 0, 3), 3f, yaw: 0);
+        Wall(new Vector3(0, 0, 6.25f), new Vector3(6, 1.6f, 0.5f));
+        var o = new SceneObject("Preview");
+        o.Transform.Position = new Vector3(0, 1, 0);
+        var line = o.AddComponent<LineRenderer>();
+        line.PositionCount = 0;
+        o.AddComponent<BulletPreviewController>().lineRenderer = new[] { line };
+        Step();
+        Assert.Equal(0, line.PositionCount);
+
+        SceneObject.Destroy(mirror);
+        Step(2);
+        Assert.Equal(3, line.PositionCount);
+        Near(new Vector3(0, 1, 0), line.GetPosition(0));
+        Near(new Vector3(0, 1, 6), line.GetPosition(1));
+        Near(new Vector3(0, 1, -1), line.GetPosition(2));
+        Assert.Contains(Logged, l => l.Message == new Vector3(0, 0, -1).ToString());
+    }
 }
