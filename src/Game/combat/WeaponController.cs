@@ -35,7 +35,7 @@ public class WeaponController : CachedReferences
     /// <summary>One shot, when a bullet is left: an enemy bullet flies straight ahead, a player bullet along the aim route.</summary>
     public void SpawnBullet(bool shootedByEnemy)
     {
-        if (bulletsAmount == 0) return;
+        if (bulletsAmount <= 0) return;
         var spawned = SceneObject.Instantiate(bullet, shootPoint.Position, shootPoint.Rotation);
         shootVFX?.Play();
         currentBullet = spawned.GetComponent<Bullet>();
@@ -57,6 +57,7 @@ public class WeaponController : CachedReferences
             lm?.uiElements?.uiBullets?.RemoveBullet();
         }
         bulletsAmount -= 1;
+        // The fire button shows what is left after every shot, not only after pick-ups.
         if (!shootedByEnemy) shootBtnController?.SetBulletsAmount();
     }
 

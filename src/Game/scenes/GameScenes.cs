@@ -17,7 +17,6 @@ public sealed class GameScenes
     private readonly Dictionary<string, Level> _templates;
     private readonly RenderingManager _rendering;
     private readonly PlayerTuning _playerTuning;
-    private readonly SkinController _skins;
 
     public GameScenes(GameDatabase db)
     {
@@ -25,7 +24,6 @@ public sealed class GameScenes
         _templates = LevelTemplateBuilder.BuildAll(db);
         _rendering = RenderingManagerFactory.Create(db.Looks);
         _playerTuning = PlayerTuning.Load(db.Folder);
-        _skins = SkinCatalogue.Load(new DataLoader(db.Folder));
     }
 
     public RenderingManager Rendering => _rendering;
@@ -65,7 +63,7 @@ public sealed class GameScenes
         stopper.SetActive(false);
 
         var joypads = JoypadBuilder.Build(_playerTuning.deadzone);
-        var player = PlayerBuilder.Build(_playerTuning, joypads, _skins);
+        var player = PlayerBuilder.Build(_playerTuning, joypads, _db.Skins);
         CameraBuilder.Build(camera, player.GetComponent<PlayerManager>()!, _playerTuning, joypads);
         var hud = HudBuilder.Build();
 

@@ -74,6 +74,7 @@ public class LineRendererTests : TestScene
         line.Width = 0.3f;
         line.Color = Color.Red;
         line.Enabled = false;
+        line.SortingOrder = 2;
 
         var copy = SceneObject.Instantiate(template).GetComponent<LineRenderer>()!;
         copy.SetPosition(0, C);
@@ -82,6 +83,7 @@ public class LineRendererTests : TestScene
         Assert.Equal(0.3f, copy.Width);
         Assert.Equal(Color.Red, copy.Color);
         Assert.False(copy.Enabled);
+        Assert.Equal(2, copy.SortingOrder);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Stillshot.Engine.Tests.Core;
 using System.Numerics;
 using Stillshot.Engine;
 using static Stillshot.Game.Tests.Player.PlayerPlay;
@@ -36,27 +37,14 @@ public sealed class PlayerAllocationTests : IDisposable
         int n = 0;
         for (int i = 0; i < circle.Length; i++) _w.Step(1, circle[n++ % circle.Length]);
 
-        long stick = QuietestRun(circle.Length, () => _w.Step(1, circle[n++ % circle.Length]));
+        long stick = Allocations.QuietestRun(circle.Length, () => _w.Step(1, circle[n++ % circle.Length]));
         Assert.True(_w.Player().isMoving);
         _w.MouseUp(MoveStick);
         n = 0;
         for (int i = 0; i < keys.Length; i++) _w.Step(1, keys[n++ % keys.Length]);
-        long keysHeld = QuietestRun(keys.Length, () => _w.Step(1, keys[n++ % keys.Length]));
+        long keysHeld = Allocations.QuietestRun(keys.Length, () => _w.Step(1, keys[n++ % keys.Length]));
 
         Assert.Equal(0, stick);
         Assert.Equal(0, keysHeld);
-    }
-
-    /// <summary>Bytes allocated by the quietest of three runs: a one-off runtime event lands in one run only.</summary>
-    private static long QuietestRun(int frames, Action step)
-    {
-        long best = long.MaxValue;
-        for (int run = 0; run < 3; run++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < frames; i++) step();
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        return best;
     }
 }

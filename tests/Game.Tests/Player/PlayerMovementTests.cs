@@ -181,6 +181,25 @@ public sealed class PlayerMovementTests : IDisposable
         Assert.Equal(Vector3.Zero, Body.Velocity);
     }
 
+    [Fact]
+    public void In_two_stick_mode_the_keys_move_while_the_mouse_aims()
+    {
+        Player_Movement.UsingTwoJoysticks = true;
+        _w.Restart();
+        _w.StartLevel(2);
+        var down = Mouse(AimStick, down: true);
+        down.Horizontal = 1f;
+        _w.Step(1, down);
+        var aimed = Mouse(AimStick + new Vector2(0f, FullDeflection));
+        aimed.Horizontal = 1f;
+        // The aim arrives after the frame's physics steps: the next step turns the character.
+        _w.PhysicsStep(aimed);
+        _w.PhysicsStep(aimed);
+        Assert.Equal(P.movement.speed, Body.Velocity.X, 3);
+        Assert.True(Vector3.Dot(P.Facing(), Vector3.UnitZ) > 0.999f);
+        Assert.Same(P.movement.joyDir, P.movement.joypadManagers[1]!.mouseData.joypad);
+    }
+
     private static InputSnapshot Touches(params Touch[] touches)
     {
         var s = new InputSnapshot();

@@ -123,9 +123,7 @@ public class TracerTests : ShotScene
         Wall(new Vector3(-6.25f, 0, 5), new Vector3(0.5f, 1.6f, 10));
         var aim = Tracer(new Vector3(0, 1, 0), yaw: 0, bounces: 4, maxLenght: 30);
         Step(3);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) aim.Trace();
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Stillshot.Engine.Tests.Core.Allocations.QuietestRun(200, aim.Trace));
     }
 
     [Fact]
