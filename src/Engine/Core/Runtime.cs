@@ -18,6 +18,7 @@ public sealed class Runtime : IDisposable
     private readonly List<SceneObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
     private readonly List<Component> _awakenBuffer = new();
+    private readonly Stack<List<Component>> _batchPool = new();
     private long _creationCounter;
     private bool _listsDirty;
 
@@ -218,10 +219,27 @@ public sealed class Runtime : IDisposable
     /// <summary>All components of a batch get created first (so they see each other), then enabled.</summary>
     private void AwakenBuffered()
     {
-        var batch = _awakenBuffer.ToArray();
+        // Creation calls may activate or instantiate more objects, which awaken through the same path:
+        // each batch takes a list of its own from a small pool.
+        var batch = _batchPool.Count > 0 ? _batchPool.Pop() : new List<Component>();
+        batch.AddRange(_awakenBuffer);
         _awakenBuffer.Clear();
-        foreach (var c in batch)
+        try
         {
+            AwakenBatch(batch);
+        }
+        finally
+        {
+            batch.Clear();
+            _batchPool.Push(batch);
+        }
+    }
+
+    private void AwakenBatch(List<Component> batch)
+    {
+        for (int i = 0; i < batch.Count; i++)
+        {
+            var c = batch[i];
             if (c is Behaviour b)
             {
                 if (b.Created) continue;
@@ -236,8 +254,8 @@ public sealed class Runtime : IDisposable
                 c.OnActiveChanged(true);
             }
         }
-        foreach (var c in batch)
-            if (c is Behaviour b && b.IsAlive && b.SceneObject.ActiveInHierarchy) EnableIfNeeded(b);
+        for (int i = 0; i < batch.Count; i++)
+            if (batch[i] is Behaviour b && b.IsAlive && b.SceneObject.ActiveInHierarchy) EnableIfNeeded(b);
     }
 
     internal void OnActiveChanged(Component c, bool active)

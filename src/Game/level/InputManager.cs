@@ -20,7 +20,7 @@ public class InputManager : CachedReferences
         var lm = LevelManager.instance;
         if (lm is null || lm.playerStarted) return;
         if (Input.GetMouseButton(0)) lm.StartLevel();
-        else if (Input.TouchCount > 0 && !lm.playerManager.IsDead) lm.StartLevel();
+        else if (Input.TouchCount > 0 && !lm.playerManager.isDead) lm.StartLevel();
     }
 
     /// <summary>Bound to the on-screen fire button.</summary>

@@ -103,12 +103,12 @@ public class LevelManager : CachedReferences
         if (levelNumberUI == 0)
         {
             uiElements.onBoarding?.ShowTutorial();
-            playerManager.playerMovement.ActiveJoypad(false);
+            playerManager.movement.ActiveJoypad(false);
         }
         if (levelNumberUI == 1)
         {
             uiElements.onBoarding?.ShowTutorial();
-            playerManager.playerMovement.ActiveJoypad(true);
+            playerManager.movement.ActiveJoypad(true);
         }
         onLevelStarted?.Invoke();
     }
@@ -116,8 +116,8 @@ public class LevelManager : CachedReferences
     /// <summary>The finish sequence; a win that comes after the player's death only switches the sticks off.</summary>
     public void LevelFinished(bool _win)
     {
-        playerManager.playerMovement.ActiveJoypad(false);
-        if (_win && playerManager.IsDead) return;
+        playerManager.movement.ActiveJoypad(false);
+        if (_win && playerManager.isDead) return;
         timeManager.onGame = false;
         uiElements.SetFinishState(_win);
         if (_win) ProcessNewLevel();

@@ -38,16 +38,6 @@ public class PlayerManager : CachedReferences
     public Player_Movement Movement => movement;
     public WeaponController WeaponC => weaponController;
 
-    /// <summary>The level flow's name for <see cref="movement"/>.</summary>
-    public Player_Movement playerMovement => movement;
-
-    /// <summary>The level flow's name for <see cref="isDead"/>.</summary>
-    public bool IsDead
-    {
-        get => isDead;
-        set => isDead = value;
-    }
-
     protected override void OnFirstFrame()
     {
         collisions.manager = this;

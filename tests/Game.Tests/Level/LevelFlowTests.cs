@@ -80,7 +80,7 @@ public sealed class LevelFlowTests : IDisposable
         Assert.False(outcome);
         Assert.False(SaveManager.HasKey("level_number_UI"));
         Assert.Equal("died", _w.Level.uiElements.resultTMP2!.Text);
-        Assert.False(_w.Level.playerManager.playerMovement.JoypadActive);
+        Assert.False(_w.Level.playerManager.movement.JoypadActive);
     }
 
     [Fact]
@@ -89,10 +89,10 @@ public sealed class LevelFlowTests : IDisposable
         bool finished = false;
         LevelManager.onLevelFinished += _ => finished = true;
         _w.ClickArena();
-        _w.Level.playerManager.IsDead = true;
-        _w.Level.playerManager.playerMovement.ActiveJoypad(true);
+        _w.Level.playerManager.isDead = true;
+        _w.Level.playerManager.movement.ActiveJoypad(true);
         _w.Level.LevelFinished(true);
-        Assert.False(_w.Level.playerManager.playerMovement.JoypadActive);
+        Assert.False(_w.Level.playerManager.movement.JoypadActive);
         Assert.False(finished);
         Assert.False(SaveManager.HasKey("level_number_UI"));
     }
@@ -100,7 +100,7 @@ public sealed class LevelFlowTests : IDisposable
     [Fact]
     public void A_mouse_press_starts_even_when_the_player_is_dead_but_a_touch_does_not()
     {
-        _w.Level.playerManager.IsDead = true;
+        _w.Level.playerManager.isDead = true;
         var touch = new InputSnapshot();
         touch.AddTouch(new Touch(0, TouchPhase.Began, new Vector2(270, 400)));
         Input.SimulateMouseWithTouches = false;
@@ -116,10 +116,10 @@ public sealed class LevelFlowTests : IDisposable
     public void Tutorial_levels_show_the_tutorial_and_set_the_stick(int levelNumber, bool stickOn)
     {
         _w.Level.levelNumberUI = levelNumber;
-        _w.Level.playerManager.playerMovement.ActiveJoypad(!stickOn);
+        _w.Level.playerManager.movement.ActiveJoypad(!stickOn);
         _w.Level.StartLevel();
         Assert.True(_w.Level.uiElements.onBoarding!.IsShown);
-        Assert.Equal(stickOn, _w.Level.playerManager.playerMovement.JoypadActive);
+        Assert.Equal(stickOn, _w.Level.playerManager.movement.JoypadActive);
     }
 
     [Fact]

@@ -74,7 +74,7 @@ public sealed class ShotReplayTests : IDisposable
         var player = w.Level.playerManager;
         var weapon = w.Level.weaponController;
         int cooldown = 0;
-        for (int i = 0; i < 40000 && player.playerMovement is not null && !armored.health.isDead && !player.isDead; i++)
+        for (int i = 0; i < 40000 && player.movement is not null && !armored.health.isDead && !player.isDead; i++)
         {
             var to = armored.Transform.Position - player.Transform.Position;
             to.Y = 0f;
