@@ -32,13 +32,17 @@ public static class CharacterRig
         return renderer;
     }
 
-    /// <summary>The ragdoll of <paramref name="model"/> under <paramref name="parent"/>, inactive until it takes over.</summary>
-    public static Ragdoll BuildRagdoll(SceneObject parent, CharacterRenderer model)
+    /// <summary>
+    /// The ragdoll of <paramref name="model"/> under <paramref name="parent"/>, inactive until it takes over.
+    /// With no parent it is a root of the scene being built, so that a moving body does not carry it.
+    /// </summary>
+    public static Ragdoll BuildRagdoll(SceneObject? parent, CharacterRenderer model)
     {
-        var root = Child("Ragdoll", parent);
+        int layer = Layers.NameToLayer("Ragdoll");
+        var root = parent is null ? new SceneObject("Ragdoll") : Child("Ragdoll", parent);
+        root.Layer = layer;
         root.SetActive(false);
         var bones = new Transform[CharacterBones.Count];
-        int layer = Layers.NameToLayer("Ragdoll");
         for (int i = 0; i < bones.Length; i++)
         {
             var bone = Child(CharacterBones.Names[i], root);
