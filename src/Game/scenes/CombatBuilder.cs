@@ -1,4 +1,3 @@
-using System.Numerics;
 using Stillshot.Engine;
 
 /// <summary>
@@ -51,10 +50,7 @@ public static class CombatBuilder
     private static RectTransform Stretched(string name, RectTransform parent)
     {
         var rect = RectTransform.Create(name, parent);
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        rect.AnchoredPosition = Vector2.Zero;
+        HudBuilder.Stretch(rect);
         return rect;
     }
 }

@@ -42,9 +42,7 @@ public static class CombatHudBuilder
         rect.SceneObject.AddComponent<FireKey>().button = button;
 
         var labelRect = RectTransform.Create("BulletsAmount", rect);
-        labelRect.AnchorMin = Vector2.Zero;
-        labelRect.AnchorMax = Vector2.One;
-        labelRect.SizeDelta = Vector2.Zero;
+        HudBuilder.Stretch(labelRect);
         var label = labelRect.SceneObject.AddComponent<Label>();
         label.FontSize = 96;
         label.Color = Ink;

@@ -53,7 +53,8 @@ public static class HudBuilder
         return label;
     }
 
-    private static void Stretch(RectTransform rect)
+    /// <summary>Makes <paramref name="rect"/> fill its parent.</summary>
+    internal static void Stretch(RectTransform rect)
     {
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;

@@ -11,8 +11,6 @@ using Stillshot.Engine;
 /// </summary>
 public static class JoypadBuilder
 {
-    public static readonly Vector2 ReferenceResolution = new(1080, 1920);
-
     /// <summary>Height of the touch areas from the bottom of the screen, in reference units.</summary>
     public const float AreaHeight = 820f;
 
@@ -51,7 +49,7 @@ public static class JoypadBuilder
     {
         var root = RectTransform.Create(name);
         var scaler = root.SceneObject.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = ReferenceResolution;
+        scaler.ReferenceResolution = HudBuilder.ReferenceResolution;
         scaler.MatchWidthOrHeight = 0f;
         root.SceneObject.AddComponent<Canvas>();
         var manager = root.SceneObject.AddComponent<TouchJoypadManager>();
