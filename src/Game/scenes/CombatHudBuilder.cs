@@ -17,8 +17,15 @@ public static class CombatHudBuilder
 
     private static CombosData? _combos;
 
-    /// <summary>data/combos.json, read on first use.</summary>
-    public static CombosData Combos => _combos ??= new DataLoader(DataLoader.FindDataFolder()).Load<CombosData>("combos.json");
+    /// <summary>
+    /// The combo texts the HUD uses: the game's scenes set them from their database; the builder used on
+    /// its own reads the default data folder's combos.json on first use.
+    /// </summary>
+    public static CombosData Combos
+    {
+        get => _combos ??= new DataLoader(DataLoader.FindDataFolder()).Load<CombosData>("combos.json");
+        set => _combos = value;
+    }
 
     /// <summary>Builds the widgets under <paramref name="root"/>, hands them to <paramref name="ui"/> and the player's weapon.</summary>
     public static void Build(RectTransform root, UIElements ui)

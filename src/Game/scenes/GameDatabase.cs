@@ -15,6 +15,8 @@ public sealed class GameDatabase
         Zones = loader.Load<ZonesData>("zones.json");
         Looks = loader.Load<LooksData>("looks.json");
         Skins = SkinCatalogue.Load(loader);
+        Weapons = WeaponCatalog.Load(loader);
+        Combos = loader.Load<CombosData>("combos.json");
         var names = new List<string>();
         foreach (var z in Zones.zones) names.AddRange(z.levels);
         names.AddRange(Zones.levelsScripts);
@@ -31,5 +33,7 @@ public sealed class GameDatabase
     public ZonesData Zones { get; }
     public LooksData Looks { get; }
     public SkinController Skins { get; }
+    public WeaponCatalog Weapons { get; }
+    public CombosData Combos { get; }
     public Dictionary<string, LevelLayout> Layouts { get; } = new();
 }

@@ -21,6 +21,9 @@ public sealed class GameScenes
     public GameScenes(GameDatabase db)
     {
         _db = db;
+        // The builders take weapons and combo texts from this database's folder, not the default one.
+        WeaponBuilder.Catalog = db.Weapons;
+        CombatHudBuilder.Combos = db.Combos;
         _templates = LevelTemplateBuilder.BuildAll(db);
         _rendering = RenderingManagerFactory.Create(db.Looks);
         _playerTuning = PlayerTuning.Load(db.Folder);

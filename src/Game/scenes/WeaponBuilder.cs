@@ -13,8 +13,15 @@ public static class WeaponBuilder
 
     private static WeaponCatalog? _catalog;
 
-    /// <summary>The weapons and bullets of the game's data folder, read on first use.</summary>
-    public static WeaponCatalog Catalog => _catalog ??= WeaponCatalog.Load(new DataLoader(DataLoader.FindDataFolder()));
+    /// <summary>
+    /// The weapons and bullets the builders use: the game's scenes set it from their database; a builder
+    /// used on its own reads the default data folder on first use.
+    /// </summary>
+    public static WeaponCatalog Catalog
+    {
+        get => _catalog ??= WeaponCatalog.Load(new DataLoader(DataLoader.FindDataFolder()));
+        set => _catalog = value;
+    }
 
     /// <summary>The player's weapon on <paramref name="player"/>: fires bullets tagged "Bullet".</summary>
     public static WeaponController BuildPlayerWeapon(Transform player) => Build(player, Catalog.Weapon(PlayerWeapon), "Bullet");
