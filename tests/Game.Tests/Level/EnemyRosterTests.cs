@@ -24,6 +24,17 @@ public sealed class EnemyRosterTests : IDisposable
     private static void Kill(Enemy e) => e.TakeDamage(e.health.CurrentHealth, Vector3.UnitZ);
 
     [Fact]
+    public void The_living_enemy_count_drops_with_each_death_though_the_ragdolls_remain()
+    {
+        int count = Roster.enemies.Count;
+        Assert.Equal(count, GameState.LivingEnemies(_w.Level));
+        Kill(Roster.enemies[0]);
+        _w.Step();
+        Assert.True(SceneObject.IsAlive(Roster.enemies[0]));
+        Assert.Equal(count - 1, GameState.LivingEnemies(_w.Level));
+    }
+
+    [Fact]
     public void The_roster_takes_the_levels_enemies_and_gives_each_the_player_as_target_and_its_own_arrow()
     {
         var spawned = _w.Level.SpawnedLevel!.enemies;
