@@ -19,7 +19,6 @@ public class SaveBench
     {
         _dataDir = Path.Combine(Path.GetTempPath(), "stillshot-save-bench-" + Environment.ProcessId);
         Application.Reset(_dataDir);
-        Log.EchoToConsole = false;
         _save = new DataSave();
         _save.intSave["currency_amount_"] = 1230;
         _save.intSave["currency_in_level_"] = 40;

@@ -51,7 +51,6 @@ internal sealed partial class GameRunner
         string dataPath = Application.PersistentDataPath;
         Directory.CreateDirectory(dataPath);
         Log.OpenFile(dataPath);
-        Log.EchoToConsole = false;
         Log.MessageReceived += EchoProblems;
         Prefs.Open(dataPath);
         if (_o.ResetSave) SetSaveAside(dataPath);

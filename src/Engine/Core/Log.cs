@@ -21,9 +21,6 @@ public static class Log
     /// <summary>Raised on the writing thread for every message, after it is written to the file.</summary>
     public static event LogCallback? MessageReceived;
 
-    /// <summary>When false, messages are not echoed to the console (tests and benchmarks keep it quiet).</summary>
-    public static bool EchoToConsole { get; set; }
-
     // Not inlined: the stack trace skips exactly these frames, so an inlined call would drop the caller's.
     [MethodImpl(MethodImplOptions.NoInlining)] public static void Info(string message) => Write(message, LogType.Info);
     [MethodImpl(MethodImplOptions.NoInlining)] public static void Warning(string message) => Write(message, LogType.Warning);
@@ -60,11 +57,6 @@ public static class Log
         {
             _file?.WriteLine($"[{type}] {message}");
             if (type != LogType.Info) _file?.Write(trace);
-        }
-        if (EchoToConsole)
-        {
-            var w = type == LogType.Info ? Console.Out : Console.Error;
-            w.WriteLine($"[{type}] {message}");
         }
         MessageReceived?.Invoke(message, trace, type);
     }
