@@ -32,6 +32,7 @@ public sealed class Runtime : IDisposable
         PhysicsWorld = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);
         Navigation = new NavigationSystem(this);
+        Ui = new UiSystem(this);
         _current = this;
         _threadCurrent = this;
     }
@@ -51,6 +52,7 @@ public sealed class Runtime : IDisposable
     public PhysicsWorld PhysicsWorld { get; }
     public TweenRunner Tweens { get; }
     public NavigationSystem Navigation { get; }
+    internal UiSystem Ui { get; }
 
     /// <summary>True between the start and the end of <see cref="Frame"/>.</summary>
     public bool InFrame { get; private set; }
@@ -91,7 +93,7 @@ public sealed class Runtime : IDisposable
             t.GameTime += t.Delta;
 
             // UI pointers: hit tests and pointer calls see this frame's input before any behaviour runs.
-            UiSystem.For(this).ProcessPointers();
+            Ui.ProcessPointers();
 
             // 3. First frames.
             RunStartQueue();

@@ -50,7 +50,7 @@ public sealed class Canvas : Behaviour
             Log.Error($"Canvas on {Name} needs a RectTransform (create the object with RectTransform.Create); it is not drawn");
             return;
         }
-        _system = UiSystem.For(Runtime.Current);
+        _system = Runtime.Current.Ui;
         _system.Add(this);
         Refresh();
     }

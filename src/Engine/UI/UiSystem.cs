@@ -1,35 +1,23 @@
-using System.Runtime.CompilerServices;
-
 namespace Stillshot.Engine;
 
 /// <summary>
 /// The UI of one runtime: its enabled canvases, the walk over their trees that both drawing and hit
-/// testing use, and the event system. Found through <see cref="For"/>, so the runtime needs no field.
+/// testing use, and the event system. Each runtime owns one.
 /// </summary>
 internal sealed class UiSystem
 {
-    private static readonly ConditionalWeakTable<Runtime, UiSystem> Systems = new();
-
     private readonly Runtime _runtime;
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiDrawItem> _targets = new();
     private long _processedFrame = -1;
 
-    private UiSystem(Runtime runtime)
+    internal UiSystem(Runtime runtime)
     {
         _runtime = runtime;
         EventSystem = new EventSystem(this, runtime);
     }
 
-    public static UiSystem For(Runtime runtime)
-    {
-        if (Systems.TryGetValue(runtime, out var ui)) return ui;
-        ui = new UiSystem(runtime);
-        Systems.Add(runtime, ui);
-        return ui;
-    }
-
-    public static UiSystem? Current => Runtime.CurrentOrNull is { } rt ? For(rt) : null;
+    public static UiSystem? Current => Runtime.CurrentOrNull?.Ui;
 
     public EventSystem EventSystem { get; }
 
