@@ -30,8 +30,8 @@ public sealed class Runtime : IDisposable
         Invokes = new Invoker(TimeState);
         Scenes = new SceneManager(this);
         PhysicsWorld = new PhysicsWorld(this);
-        Tweens = new TweenRunner(this);
-        Navigation = new NavigationSystem(this);
+        Tweens = new TweenRunner();
+        Navigation = new NavigationSystem();
         Ui = new UiSystem(this);
         _current = this;
         _threadCurrent = this;

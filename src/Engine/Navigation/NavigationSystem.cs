@@ -17,7 +17,7 @@ public sealed class NavigationSystem
     private int _planCursor;
 
     /// <summary>Made by its runtime; surfaces and agents find it through the current runtime when they become active.</summary>
-    internal NavigationSystem(Runtime runtime)
+    internal NavigationSystem()
     {
     }
 

@@ -12,7 +12,7 @@ public sealed class TweenRunner
     private int _nextId = 1;
 
     // The runtime hands every frame's deltas to Advance; the runner keeps no other link to it.
-    internal TweenRunner(Runtime runtime) { }
+    internal TweenRunner() { }
 
     /// <summary>Tweens and delayed calls that are running or waiting for their delay.</summary>
     public int Count
