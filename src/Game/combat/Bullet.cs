@@ -122,7 +122,17 @@ public class Bullet : CachedReferences
         else if (_index < _points.Length - 1)
             MoveToNextPoint();
         else
-            _isMoving = false;
+            Rest();
+    }
+
+    /// <summary>
+    /// The route is done: the bullet settles on its last point. It arrives within <see cref="ArrivalDistance"/>,
+    /// and a shot fired with the muzzle past a wall ends on the wall's near face, behind the muzzle.
+    /// </summary>
+    private void Rest()
+    {
+        _isMoving = false;
+        rb.MovePosition(_points[^1]);
     }
 
     /// <summary>On screen the bullet may move at once; off screen it stops a moment later.</summary>
