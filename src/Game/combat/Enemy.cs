@@ -11,6 +11,9 @@ public class Enemy : CachedReferences
 {
     public delegate void OnEnemyDies(Transform _enemy);
 
+    /// <summary>What one player bullet takes off an enemy's health.</summary>
+    public const float BulletDamage = 1f;
+
     /// <summary>Raised by a death while the player lives, with the dead enemy's transform, after its coins were paid.</summary>
     public static OnEnemyDies? enemyDies;
 
@@ -75,8 +78,11 @@ public class Enemy : CachedReferences
     /// <summary>A player bullet entering the enemy hits it along the bullet's flight.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.CompareTag("Bullet")) TakeDamage(1f, other.Transform.Forward);
+        if (other.SceneObject.CompareTag("Bullet")) TakeDamage(BulletDamage, other.Transform.Forward);
     }
+
+    /// <summary>Whether the next bullet to enter kills this enemy (a bullet hears the contact before the enemy takes its damage).</summary>
+    public bool DiesOfNextBullet => !health.isDead && health.currentHealth - BulletDamage <= 0f;
 
     /// <summary>
     /// Plays the hit feedback; the first hit also bursts "BounceVFX" and "BloodVFX" at the enemy; the hit
