@@ -167,8 +167,8 @@ public sealed class PlayerMovementTests : IDisposable
         _w.Restart();
         _w.StartLevel(2);
         // Standing still, physics steps come every 0.2 s of real time; the flick fits between two of them.
-        _w.PhysicsStep();
-        double stepAt = Time.GameTime;
+        JustAfterPhysicsStep();
+        float since = Time.InterpolationFraction;
         Assert.True(Vector3.Dot(P.Facing(), -Vector3.UnitX) < 0.5f, "the player does not face left already");
         var left = AimStick + new Vector2(-FullDeflection, 0f);
         _w.MouseDown(AimStick);
@@ -176,7 +176,7 @@ public sealed class PlayerMovementTests : IDisposable
         Assert.True(Vector3.Dot(P.Facing(), -Vector3.UnitX) > 0.999f, "the character faces the aim at once");
         var line = P.weaponController.raycastReflection.GetPoints();
         _w.MouseUp(left);
-        Assert.True(Time.GameTime - stepAt < Time.FixedDelta, "no physics step ran during the flick");
+        Assert.True(Time.InterpolationFraction > since, "no physics step ran during the flick");
 
         var bullet = P.weaponController.currentBullet!;
         Assert.NotNull(bullet);
@@ -184,6 +184,19 @@ public sealed class PlayerMovementTests : IDisposable
         _w.Step(40);
         var flight = bullet.Transform.Position - P.Transform.Position;
         Assert.True(Vector3.Dot(Vector3.Normalize(flight with { Y = 0f }), -Vector3.UnitX) > 0.99f, $"the bullet went {flight}, not left");
+    }
+
+    /// <summary>Steps until a frame has just run a physics step (the accumulator fell back).</summary>
+    private void JustAfterPhysicsStep()
+    {
+        float last = Time.InterpolationFraction;
+        for (int i = 0; i < 100; i++)
+        {
+            _w.Step();
+            if (Time.InterpolationFraction < last) return;
+            last = Time.InterpolationFraction;
+        }
+        Assert.Fail("no physics step in 100 frames");
     }
 
     [Fact]
