@@ -55,24 +55,31 @@ public class Enemy : CachedReferences
 
     protected override void OnDisable() => LevelManager.onLevelFinished -= StopFollowing;
 
+    /// <summary>Below this speed (metres per second of game time) an enemy counts as standing.</summary>
+    public const float WalkingSpeed = 0.05f;
+
     protected override void OnFrame()
     {
+        UpdateWalking();
         if (target is null || agent is null || !agent.IsOnNavMesh) return;
         var lm = LevelManager.instance;
         // Enemies never walk in the first tutorial level.
         if (lm is null || !lm.playerStarted || lm.levelNumberUI == 0) return;
         var destination = target.Position;
         if (Vector3.DistanceSquared(agent.Destination, destination) >= 1e-10f) agent.SetDestination(destination);
-        if (!isMoving && agent.Speed > 0f)
-        {
-            isMoving = true;
-            ToggleMovingAnimation();
-        }
-        else if (isMoving && agent.Speed == 0f)
-        {
-            isMoving = false;
-            ToggleMovingAnimation();
-        }
+    }
+
+    /// <summary>
+    /// The walk animation follows how the agent actually moves, so an enemy that stands (stopped at the
+    /// finish, waiting to shoot, or at the end of its path) stops walking in place.
+    /// </summary>
+    private void UpdateWalking()
+    {
+        if (agent is null) return;
+        bool walking = agent.Velocity.LengthSquared() >= WalkingSpeed * WalkingSpeed;
+        if (walking == isMoving) return;
+        isMoving = walking;
+        ToggleMovingAnimation();
     }
 
     /// <summary>A player bullet entering the enemy hits it along the bullet's flight.</summary>
