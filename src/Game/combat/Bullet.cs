@@ -73,6 +73,7 @@ public class Bullet : CachedReferences
     {
         _index += 1;
         SetCurrentDirection();
+        Audio.Play(Sounds.Ricochet, 0.6f, Sounds.TimePitch);
         Bounce();
     }
 

@@ -100,6 +100,7 @@ public class Enemy : CachedReferences
     {
         if (health.isDead) return;
         LevelManager.instance?.feelManager?.PlayHitEnemyFeed();
+        Audio.Play(Sounds.Hit, 0.8f, Sounds.TimePitch);
         if (!_beenHit)
         {
             var at = MyTransform.Position;
@@ -137,6 +138,7 @@ public class Enemy : CachedReferences
         ToggleActivateRagdoll(_dir);
         StopFollowing(false);
         vfx_Die?.Play();
+        Audio.Play(Sounds.EnemyDeath, 1f, Sounds.TimePitch);
         var lm = LevelManager.instance;
         if (lm is null || lm.playerManager.isDead) return;
         lm.coinsUISpawner?.SpawnCoins(MyTransform.Position, givenCurrency);

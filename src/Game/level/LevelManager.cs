@@ -119,6 +119,7 @@ public class LevelManager : CachedReferences
         playerManager.movement.ActiveJoypad(false);
         if (_win && playerManager.isDead) return;
         timeManager.onGame = false;
+        Audio.Play(_win ? Sounds.Win : Sounds.Fail);
         uiElements.SetFinishState(_win);
         if (_win) ProcessNewLevel();
         StartRoutine(Stopper());
@@ -186,6 +187,7 @@ public class LevelManager : CachedReferences
     public void AddToTotalCurrency(int _amount)
     {
         currencyAmount += _amount;
+        Audio.Play(Sounds.Coin, 0.7f);
         uiElements.SetTotalCoins(currencyAmount);
         SaveManager.SaveInt("currency_amount", currencyAmount, "");
     }

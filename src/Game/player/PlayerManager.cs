@@ -95,6 +95,7 @@ public class PlayerManager : CachedReferences
     {
         var lm = LevelManager.instance;
         lm?.feelManager?.PlayRestoreBulletFeed();
+        Audio.Play(Sounds.Pickup);
         weaponController.RestoreBullet();
         if (lm is not null && lm.levelNumberUI == 0) lm.LevelFinished(true);
     }
