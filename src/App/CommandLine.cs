@@ -1,11 +1,15 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 
 namespace Stillshot.App;
 
 /// <summary>The options of the <c>stillshot</c> executable.</summary>
 internal static class CommandLine
 {
-    public static int Run(string[] args)
+    /// <summary>Exit code of a run refused for its options or environment: each error was one line on standard error.</summary>
+    public const int UsageError = 2;
+
+    public static int Run(string[] args, TextWriter? output = null, TextWriter? error = null)
     {
         var dataDir = new Option<DirectoryInfo?>("--data-dir") { Description = "Folder for the save file, preferences, events and log (default: $XDG_DATA_HOME/stillshot)" };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random generator", DefaultValueFactory = _ => 0 };
@@ -22,7 +26,7 @@ internal static class CommandLine
         {
             dataDir, seed, headless, frames, screenshot, record, replay, resetSave, report, twoSticks,
         };
-        root.Validators.Add(result =>
+        root.Validators.Add(result => OptionChecks.IfValuesParsed(() =>
         {
             var f = result.GetValue(frames);
             if (f is <= 0) result.AddError($"--frames must be a positive number of frames, got {f}");
@@ -34,7 +38,9 @@ internal static class CommandLine
                 result.AddError($"--replay: file not found: {r.FullName}");
             if (result.GetValue(record) is not null && result.GetValue(replay) is not null)
                 result.AddError("--record and --replay cannot be used together");
-        });
+            if (result.GetValue(resetSave) && result.GetValue(replay) is not null)
+                result.AddError("--reset-save cannot be used with --replay: a replay starts from the recording's own save");
+        }));
         root.SetAction(result => new GameRunner(new RunOptions
         {
             DataDir = result.GetValue(dataDir)?.FullName,
@@ -48,7 +54,11 @@ internal static class CommandLine
             Report = result.GetValue(report),
             TwoSticks = result.GetValue(twoSticks),
         }).Run());
-        return root.Parse(args).Invoke();
+        return OptionChecks.Invoke(root.Parse(args), new InvocationConfiguration
+        {
+            Output = output ?? Console.Out,
+            Error = error ?? Console.Error,
+        });
     }
 }
 

@@ -30,11 +30,20 @@ public sealed class DataLoader
 
     public string Root { get; }
 
-    /// <summary>Finds the <c>data</c> folder next to the program or in one of its parent folders.</summary>
+    /// <summary>The environment variable that names the data folder, overriding the search.</summary>
+    public const string FolderVariable = "STILLSHOT_DATA";
+
+    /// <summary>
+    /// The folder named by <see cref="FolderVariable"/>, which must exist; else the <c>data</c> folder next
+    /// to the program or in one of its parent folders.
+    /// </summary>
     public static string FindDataFolder(string? start = null)
     {
-        var env = Environment.GetEnvironmentVariable("STILLSHOT_DATA");
-        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return Path.GetFullPath(env);
+        var env = Environment.GetEnvironmentVariable(FolderVariable);
+        if (!string.IsNullOrEmpty(env))
+            return Directory.Exists(env)
+                ? Path.GetFullPath(env)
+                : throw new DataException(FolderVariable, "", $"names the data folder {env}, which does not exist");
         for (var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "data");
