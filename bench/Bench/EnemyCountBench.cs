@@ -10,14 +10,15 @@ namespace Stillshot.Bench;
 /// <summary>
 /// Cost of one headless frame against the number of enemies walking at once: a large open arena with
 /// <see cref="Enemies"/> plain enemies in rows, all chasing a lure that circles the middle at normal game
-/// speed. The level loader's enemy cap comes from this run.
+/// speed. The level loader's enemy cap (<see cref="LevelLimits.MaxEnemies"/>) comes from this run; the
+/// loader refuses larger crowds, so raise the cap for a run that measures beyond it.
 /// </summary>
 [MemoryDiagnoser]
 public class EnemyCountBench
 {
     private const float FrameTime = 1f / 90f;
 
-    [Params(8, 50, 100, 200, 250, 300, 400)]
+    [Params(8, 50, 100, LevelLimits.MaxEnemies)]
     public int Enemies { get; set; }
 
     private Runtime _runtime = null!;

@@ -9,7 +9,7 @@ internal static class CommandLine
     /// <summary>Exit code of a run refused for its options or environment: each error was one line on standard error.</summary>
     public const int UsageError = 2;
 
-    public static int Run(string[] args, TextWriter? output = null, TextWriter? error = null)
+    public static int Run(string[] args)
     {
         var dataDir = new Option<DirectoryInfo?>("--data-dir") { Description = "Folder for the save file, preferences, events and log (default: $XDG_DATA_HOME/stillshot)" };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random generator", DefaultValueFactory = _ => 0 };
@@ -56,8 +56,8 @@ internal static class CommandLine
         }).Run());
         return OptionChecks.Invoke(root.Parse(args), new InvocationConfiguration
         {
-            Output = output ?? Console.Out,
-            Error = error ?? Console.Error,
+            Output = Console.Out,
+            Error = Console.Error,
         });
     }
 }
