@@ -4,9 +4,8 @@ using Stillshot.Engine;
 
 /// <summary>
 /// A diagnostic preview: every physics step, when the line straight ahead meets a surface tagged
-/// "Wall", the first line renderer shows the way there and the wall's normal at the hit (drawn, not
-/// logged: a line every physics step would cost more than the step). Nothing is drawn while the cast
-/// finds nothing.
+/// "Wall", the first line renderer shows the way there and the wall's normal at the hit, and the
+/// normal is logged. Nothing is drawn while the cast finds nothing.
 /// </summary>
 public class BulletPreviewController : CachedReferences
 {
@@ -26,5 +25,6 @@ public class BulletPreviewController : CachedReferences
         line.SetPosition(0, origin);
         line.SetPosition(1, hit.Point);
         line.SetPosition(2, origin + hit.Normal);
+        Log.Info(hit.Normal.ToString());
     }
 }
