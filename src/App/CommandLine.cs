@@ -26,7 +26,7 @@ internal static class CommandLine
         {
             dataDir, seed, headless, frames, screenshot, record, replay, resetSave, report, twoSticks,
         };
-        root.Validators.Add(result => OptionChecks.IfValuesParsed(() =>
+        root.Validators.Add(result =>
         {
             var f = result.GetValue(frames);
             if (f is <= 0) result.AddError($"--frames must be a positive number of frames, got {f}");
@@ -40,7 +40,7 @@ internal static class CommandLine
                 result.AddError("--record and --replay cannot be used together");
             if (result.GetValue(resetSave) && result.GetValue(replay) is not null)
                 result.AddError("--reset-save cannot be used with --replay: a replay starts from the recording's own save");
-        }));
+        });
         root.SetAction(result => new GameRunner(new RunOptions
         {
             DataDir = result.GetValue(dataDir)?.FullName,
@@ -54,7 +54,7 @@ internal static class CommandLine
             Report = result.GetValue(report),
             TwoSticks = result.GetValue(twoSticks),
         }).Run());
-        return OptionChecks.Invoke(root.Parse(args), new InvocationConfiguration
+        return OptionChecks.Invoke(OptionChecks.Parse(root, args), new InvocationConfiguration
         {
             Output = Console.Out,
             Error = Console.Error,

@@ -11,6 +11,21 @@ namespace Stillshot.App;
 /// </summary>
 internal static partial class OptionChecks
 {
+    /// <summary>Parses with every validator of the command and its options guarded by <see cref="IfValuesParsed"/>.</summary>
+    public static ParseResult Parse(RootCommand root, string[] args)
+    {
+        Guard(root.Validators);
+        foreach (var option in root.Options) Guard(option.Validators);
+        return root.Parse(args);
+    }
+
+    private static void Guard<T>(List<Action<T>> validators)
+    {
+        var given = validators.ToArray();
+        validators.Clear();
+        foreach (var validate in given) validators.Add(result => IfValuesParsed(() => validate(result)));
+    }
+
     public static int Invoke(ParseResult parsed, InvocationConfiguration config)
     {
         if (parsed.Action is not ParseErrorAction) return parsed.Invoke(config);
@@ -35,7 +50,7 @@ internal static partial class OptionChecks
     /// Runs checks that read option values. A value that failed to parse throws when read; its own error is
     /// already reported, so the checks that need it are skipped rather than ending the program.
     /// </summary>
-    public static void IfValuesParsed(Action checks)
+    private static void IfValuesParsed(Action checks)
     {
         try
         {
