@@ -20,7 +20,7 @@ public static class FrameStream
     /// <summary>A recording larger than this is refused (at 90 frames a second, hours of play).</summary>
     public const long MaxFileBytes = 64L << 20;
 
-    /// <summary>Longest frame line in bytes: five touches, every key and the mouse fit many times over.</summary>
+    /// <summary>Longest frame line in bytes: every key held and pressed, five touches and the mouse need under half of it.</summary>
     public const int MaxFrameLine = 4096;
 
     /// <summary>Longest header line in bytes: the save data travels in it.</summary>
