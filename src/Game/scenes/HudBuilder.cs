@@ -23,8 +23,9 @@ public static class HudBuilder
         var ui = root.SceneObject.AddComponent<UIElements>();
 
         ui.levelNumberTMP = Text(root, "LevelNumber", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(700, 120), 76, Ink, TextAlignment.MiddleCenter);
-        ui.totalCoinsTMP = Text(root, "TotalCoins", new Vector2(1f, 1f), new Vector2(-50, -70), new Vector2(280, 100), 60, Gold, TextAlignment.MiddleRight);
+        ui.totalCoinsTMP = Text(root, "TotalCoins", new Vector2(1f, 1f), new Vector2(-145, -70), new Vector2(280, 100), 60, Gold, TextAlignment.MiddleRight);
         ((RectTransform)ui.totalCoinsTMP.Transform).Pivot = new Vector2(1f, 1f);
+        ui.coinsFinalDestination = CoinsHudBuilder.Counter(root);
         ui.resultTMP1 = Text(root, "Result1", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(900, 150), 110, Ink, TextAlignment.MiddleCenter);
         ui.resultTMP2 = Text(root, "Result2", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(900, 150), 110, Gold, TextAlignment.MiddleCenter);
         ui.levelCoinsTMP = Text(root, "LevelCoins", new Vector2(0.5f, 0.48f), Vector2.Zero, new Vector2(600, 100), 64, Gold, TextAlignment.MiddleCenter);
