@@ -1,5 +1,4 @@
 using System.Numerics;
-using com.Vantu.uiManager;
 using Stillshot.Engine;
 using Stillshot.Game.Tests.Combat;
 using Stillshot.Game.Tests.Player;
@@ -94,7 +93,7 @@ public sealed class FinishHoldsTests : IDisposable
             _w.ClickArena();
             if (moment == Moment.AfterWin) _w.Press(Key.R);
             else Player.TakeDamage(1);
-            Assert.Equal("Finish", uiManager.instance!.currentState);
+            Assert.Equal("Finish", UiStateProbe.Current);
         }
         var weapon = _w.Weapon();
         int bullets = weapon.BulletsAmount;
@@ -113,7 +112,7 @@ public sealed class FinishHoldsTests : IDisposable
         _w.Press(Key.Space);
         Assert.Equal(bullets, weapon.BulletsAmount);
         Assert.Equal(moment == Moment.AfterWin, Lm.playerStarted);
-        Assert.Equal("Finish", uiManager.instance!.currentState);
+        Assert.Equal("Finish", UiStateProbe.Current);
         Assert.Single(_finished);
     }
 
