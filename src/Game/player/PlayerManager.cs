@@ -55,9 +55,9 @@ public class PlayerManager : CachedReferences
     }
 
     /// <summary>
-    /// A hit: the die feedback plays every time; a living player loses health and may die. A living
-    /// player feels nothing once the level is over (won, or its last enemy dead): a bullet still in
-    /// flight cannot turn a win into a failure.
+    /// A hit: the die feedback plays, and a living player loses health and may die; a dead player only
+    /// feels the feedback again. Once the level is over (finished, or its last enemy dead) a living player
+    /// feels nothing: a bullet still in flight cannot turn a win into a failure.
     /// </summary>
     public void TakeDamage(int damage)
     {
