@@ -61,13 +61,14 @@ public static class FinishScreenBuilder
         ui.unlockeableSlot = UiKit.Rect(state, "UnlockeableSlot", UiKit.Center, new Vector2(0f, -60f), new Vector2(800f, 120f));
         finish.infoObjects = new[] { coins.SceneObject, ui.unlockeableSlot.SceneObject };
 
+        // Retry lies under the win buttons and next on top, so the button a player sees is the one hit.
+        var retry = UiKit.Button(state, "RetryBtn", new Vector2(0f, -300f), new Vector2(560f, 170f), Retry, "Retry", 84f, UiKit.Ink, RestartScene);
+        finish.retryBtn = retry.SceneObject;
         var reward = UiKit.Button(state, "RewardBtn", new Vector2(0f, -270f), new Vector2(640f, 170f), Reward, "Claim x3 coins", 70f, UiKit.Ink, null);
         finish.rewardBtn = reward.SceneObject;
         var next = UiKit.Button(state, "NextBtn", new Vector2(0f, -490f), new Vector2(560f, 170f), Next, "Next", 84f, DarkInk, RestartScene);
         UiKit.Shine((RectTransform)next.Transform);
         finish.nextBtn = next.SceneObject;
-        var retry = UiKit.Button(state, "RetryBtn", new Vector2(0f, -300f), new Vector2(560f, 170f), Retry, "Retry", 84f, UiKit.Ink, RestartScene);
-        finish.retryBtn = retry.SceneObject;
 
         // Until adverts exist, the reward button thanks the player for a moment and goes on like next.
         var overlay = RectTransform.Create("RewardStandIn", state);
