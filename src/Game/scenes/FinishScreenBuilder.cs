@@ -51,10 +51,7 @@ public static class FinishScreenBuilder
 
         var coins = UiKit.Rect(state, "LevelCoinsInfo", UiKit.Center, new Vector2(0f, 110f), new Vector2(520f, 130f));
         UiKit.Panel(coins, UiKit.Backing);
-        var coinIcon = UiKit.Rect(coins, "Coin", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(80f, 80f));
-        coinIcon.SceneObject.AddComponent<Image>().Sprite = Sprite.Circle("Coin", 64);
-        coinIcon.SceneObject.GetComponent<Image>()!.Color = UiKit.Gold;
-        coinIcon.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+        UiKit.Panel(UiKit.Rect(coins, "Coin", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(80f, 80f)), UiKit.Gold).Sprite = Sprite.Circle("Coin", 64);
         ui.levelCoinsTMP = UiKit.Text(coins, "LevelCoins", new Vector2(40f, 0f), new Vector2(360f, 120f), "", 84f, UiKit.Gold);
 
         // The shop fills this with the zone's progress bar.

@@ -12,6 +12,9 @@ public static class HudBuilder
     /// <summary>The canvas is laid out for a 1080 by 1920 portrait screen and scaled to the window.</summary>
     public static readonly Vector2 ReferenceResolution = new(1080, 1920);
 
+    /// <summary>A lighter backing than the finish screen's, so the top counters read on bright skies without hiding the arena.</summary>
+    private static readonly Color HudBacking = new(0.07f, 0.08f, 0.11f, 0.55f);
+
     public static SceneObject Build()
     {
         var root = RectTransform.Create("HUD");
@@ -34,10 +37,17 @@ public static class HudBuilder
         TitleScreenBuilder.Build(root);
         FinishScreenBuilder.Build(root, ui);
 
-        ui.levelNumberTMP = UiKit.Text(UiKit.Rect(root, "LevelNumber", new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(700, 120)), "", 76, UiKit.Ink);
-        var coins = UiKit.Rect(root, "TotalCoins", new Vector2(1f, 1f), new Vector2(-190, -120), new Vector2(280, 100));
-        ui.totalCoinsTMP = UiKit.Text(coins, "", 60, UiKit.Gold, TextAlignment.MiddleRight);
-        ui.coinsFinalDestination = coins;
+        var level = UiKit.Rect(root, "LevelNumber", new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(360, 110));
+        UiKit.Panel(level, HudBacking, 55f);
+        ui.levelNumberTMP = UiKit.Text(level, "Label", Vector2.Zero, new Vector2(360, 110), "", 72, UiKit.Ink);
+
+        // The coin counter: flying coins end on it.
+        var counter = UiKit.Rect(root, "CoinCounter", new Vector2(1f, 1f), new Vector2(-160, -130), new Vector2(240, 100));
+        UiKit.Panel(counter, HudBacking, 50f);
+        var icon = UiKit.Panel(UiKit.Rect(counter, "Coin", new Vector2(0f, 0.5f), new Vector2(50, 0), new Vector2(64, 64)), UiKit.Gold, 32f);
+        icon.Sprite = Sprite.Circle("Coin", 64);
+        ui.totalCoinsTMP = UiKit.Text(UiKit.Rect(counter, "TotalCoins", new Vector2(1f, 0.5f), new Vector2(-90, 0), new Vector2(140, 100)), "", 60, UiKit.Gold, TextAlignment.MiddleRight);
+        ui.coinsFinalDestination = counter;
         return root.SceneObject;
     }
 
