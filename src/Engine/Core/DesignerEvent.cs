@@ -8,19 +8,24 @@ namespace Stillshot.Engine;
 public sealed class DesignerEvent
 {
     private readonly List<Action> _actions = new();
+    private Action[]? _running;
 
     public void AddListener(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
         _actions.Add(action);
+        _running = null;
     }
 
-    public void RemoveListener(Action action) => _actions.Remove(action);
+    public void RemoveListener(Action action)
+    {
+        if (_actions.Remove(action)) _running = null;
+    }
 
     /// <summary>Runs every action in order; an action added or removed by one of them counts from the next call.</summary>
     public void Invoke()
     {
-        int count = _actions.Count;
-        for (int i = 0; i < count && i < _actions.Count; i++) _actions[i]();
+        var actions = _running ??= _actions.ToArray();
+        for (int i = 0; i < actions.Length; i++) actions[i]();
     }
 }
