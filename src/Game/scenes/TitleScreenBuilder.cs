@@ -2,9 +2,10 @@ using System.Numerics;
 using Stillshot.Engine;
 
 /// <summary>
-/// The "Menu" state shown before play: the game's name, "Tap to play" breathing, and the shop and
-/// settings buttons. A tap anywhere but on a button starts the level (the level manager's start
-/// gate); the backings here let the tap through.
+/// The "Menu" state shown before play: the game's name, the shop and settings buttons, and "Tap to
+/// play" breathing, all above the band the sticks and the fire button use in either control scheme.
+/// A tap anywhere but on a button starts the level (the level manager's start gate); the backings
+/// here let the tap through.
 /// </summary>
 public static class TitleScreenBuilder
 {
@@ -14,20 +15,20 @@ public static class TitleScreenBuilder
     {
         var state = UiKit.State(canvas, "Menu");
 
-        var title = UiKit.Rect(state, "Title", UiKit.Center, new Vector2(0f, 560f), new Vector2(900f, 240f));
+        var title = UiKit.Rect(state, "Title", UiKit.Center, new Vector2(0f, 600f), new Vector2(900f, 220f));
         UiKit.Panel(title, UiKit.Backing, 60f);
         UiKit.PopIn(title);
-        UiKit.Text(title, "Name", Vector2.Zero, new Vector2(880f, 220f), "Stillshot", 170f, UiKit.Ink);
+        UiKit.Text(title, "Name", Vector2.Zero, new Vector2(880f, 210f), "Stillshot", 160f, UiKit.Ink);
 
-        var tap = UiKit.Rect(state, "TapToPlay", UiKit.Center, new Vector2(0f, -180f), new Vector2(620f, 140f));
+        var tap = UiKit.Rect(state, "TapToPlay", UiKit.Center, new Vector2(0f, 60f), new Vector2(620f, 140f));
         UiKit.Panel(tap, UiKit.Backing, 70f);
         UiKit.PopIn(tap, breatheTo: 1.08f);
         UiKit.Text(tap, "Caption", Vector2.Zero, new Vector2(600f, 130f), "Tap to play", 84f, UiKit.Gold);
 
         // The shop issue binds this button's click to opening the skin shop.
-        var shop = UiKit.Button(state, "ShopBtn", new Vector2(-230f, -430f), new Vector2(380f, 140f), ButtonFace, "Shop", 70f, UiKit.Ink, null);
+        var shop = UiKit.Button(state, "ShopBtn", new Vector2(-230f, 380f), new Vector2(380f, 140f), ButtonFace, "Shop", 70f, UiKit.Ink, null);
         UiKit.PopIn((RectTransform)shop.Transform);
-        var settingsBtn = UiKit.Button(state, "SettingsBtn", new Vector2(230f, -430f), new Vector2(380f, 140f), ButtonFace, "Settings", 70f, UiKit.Ink, null);
+        var settingsBtn = UiKit.Button(state, "SettingsBtn", new Vector2(230f, 380f), new Vector2(380f, 140f), ButtonFace, "Settings", 70f, UiKit.Ink, null);
         UiKit.PopIn((RectTransform)settingsBtn.Transform);
 
         var settings = SettingsPanelBuilder.Build(state);

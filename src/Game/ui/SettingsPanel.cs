@@ -6,7 +6,7 @@ using Stillshot.Engine;
 
 /// <summary>
 /// The title screen's small settings panel: the sound volume in tenths and the control scheme.
-/// Changes are stored at once; a new scheme is taken up by the player before the level starts.
+/// Changes are stored at once.
 /// </summary>
 public class SettingsPanel : CachedReferences
 {
@@ -41,18 +41,17 @@ public class SettingsPanel : CachedReferences
     public void VolumeUp() => SetVolume(GameSettings.SoundVolume + VolumeStep);
     public void VolumeDown() => SetVolume(GameSettings.SoundVolume - VolumeStep);
 
-    /// <summary>Flips the stored scheme. Before play starts the player switches sticks at once.</summary>
+    /// <summary>
+    /// Flips the stored scheme. The player takes its stick set when the level is loaded, so before play
+    /// starts the level is loaded again at once; during play the change waits for the next level.
+    /// </summary>
     public void ToggleSticks()
     {
+        bool before = GameSettings.UseTwoSticks;
         GameSettings.TwoSticks = !GameSettings.TwoSticks;
-        var lm = LevelManager.instance;
-        if (lm is not null && !lm.playerStarted && lm.playerManager.movement is { } movement && movement.Enabled)
-        {
-            // Re-enabling subscribes the player to the stick set of the scheme now in force.
-            movement.Enabled = false;
-            movement.Enabled = true;
-        }
         Refresh();
+        var lm = LevelManager.instance;
+        if (lm is not null && !lm.playerStarted && GameSettings.UseTwoSticks != before) lm.RestartScene();
     }
 
     private void SetVolume(float v)

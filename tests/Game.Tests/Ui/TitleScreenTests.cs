@@ -82,19 +82,35 @@ public sealed class TitleScreenTests : IDisposable
     }
 
     [Fact]
-    public void A_new_control_scheme_is_taken_up_before_play_and_at_the_next_level()
+    public void A_new_control_scheme_chosen_on_the_title_reloads_the_level_with_the_other_sticks()
     {
-        var movement = _w.Level.playerManager.movement;
         Settings.ToggleSticks();
+        _w.Step(2);
+        var movement = _w.Level.playerManager.movement;
         Assert.True(Player_Movement.UsingTwoJoysticks);
+        Assert.True(SceneObject.IsAlive(movement.joypadManagers[1]!.SceneObject), "the two-stick set survives the switch");
         Assert.True(movement.joypadManagers[1]!.SceneObject.ActiveSelf);
         Assert.False(movement.joypadManagers[0]!.SceneObject.ActiveSelf);
         Assert.NotNull(movement.joyDir);
+        Assert.True(movement.joyDir!.Visible);
 
-        _w.Restart();
-        Assert.True(_w.Level.playerManager.movement.joypadManagers[1]!.SceneObject.ActiveSelf);
+        _w.Step(60);
+        Assert.Equal("Two sticks", Settings.sticksTMP!.Text);
         Settings.ToggleSticks();
+        _w.Step(2);
         Assert.False(Player_Movement.UsingTwoJoysticks);
+        Assert.True(_w.Level.playerManager.movement.joypadManagers[0]!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void During_play_a_new_scheme_waits_for_the_next_level()
+    {
+        _w.ClickArena();
+        var lm = _w.Level;
+        Settings.ToggleSticks();
+        _w.Step(2);
+        Assert.Same(lm, LevelManager.instance);
+        Assert.Equal(1, Prefs.GetInt("two_sticks"));
     }
 
     [Fact]
