@@ -62,4 +62,36 @@ public sealed class MotionWidgetTests : IDisposable
         Run(0.25f);
         Assert.Equal(Vector3.Zero, move.Transform.LocalScale);
     }
+
+    [Fact]
+    public void The_shine_waits_one_to_three_seconds_then_sweeps_across_brightest_in_the_middle()
+    {
+        var parent = RectTransform.Create("Button");
+        parent.SizeDelta = new Vector2(400f, 100f);
+        var bright = RectTransform.Create("Shine", parent);
+        bright.SizeDelta = new Vector2(40f, 80f);
+        var image = bright.SceneObject.AddComponent<Image>();
+        image.Color = new Color(1f, 1f, 1f, 0.5f);
+        var anim = parent.SceneObject.AddComponent<UIBrightAnim>();
+        anim.parent = parent;
+        anim.bright = bright;
+        anim.duration = 1f;
+        anim.ease = Ease.Linear;
+        Run(0.99f);
+        Assert.Equal(-180f, bright.AnchoredPosition.X, 1);
+        Assert.Equal(0f, image.Color.A, 3);
+
+        float minX = float.MaxValue, maxX = float.MinValue, peak = 0f;
+        // Whatever the wait, one whole pass ends within 4.1 s of the start.
+        for (int i = 0; i < 320; i++)
+        {
+            Run(0.01f);
+            minX = MathF.Min(minX, bright.AnchoredPosition.X);
+            maxX = MathF.Max(maxX, bright.AnchoredPosition.X);
+            if (MathF.Abs(bright.AnchoredPosition.X) < 5f) peak = MathF.Max(peak, image.Color.A);
+            Assert.InRange(bright.AnchoredPosition.X, -180.01f, 180.01f);
+        }
+        Assert.True(maxX > 170f && minX < -170f, $"the shine swept only from {minX} to {maxX}");
+        Assert.True(peak > 0.45f, $"the shine is at most {peak} bright in the middle");
+    }
 }
