@@ -52,7 +52,7 @@ public class LevelManager : CachedReferences
 
     /// <summary>Play is on: started, the player alive, the outcome still open and the UI in "Gameplay". Shots need it.</summary>
     public bool IsPlaying =>
-        playerStarted && !playerManager.isDead && !IsLevelOver && (uiManager.instance is null || uiManager.instance.currentState == "Gameplay");
+        playerStarted && !playerManager.isDead && !IsLevelOver && (uiManager.Instance is null || uiManager.Instance.CurrentState?.StateId == "Gameplay");
 
     /// <summary>The level instance spawned by this load (null before the first frame or when testing).</summary>
     public Level? SpawnedLevel { get; private set; }
@@ -109,7 +109,7 @@ public class LevelManager : CachedReferences
     {
         SDKManager.instance?.LevelStarted(levelNumberUI, 0);
         playerStarted = true;
-        uiManager.instance?.ChangeState("Gameplay");
+        uiManager.Instance?.ChangeState("Gameplay");
         if (levelNumberUI == 0)
         {
             uiElements.onBoarding?.ShowTutorial();

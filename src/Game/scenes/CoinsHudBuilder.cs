@@ -2,8 +2,8 @@ using System.Numerics;
 using Stillshot.Engine;
 
 /// <summary>
-/// The coin part of the HUD: the coin icon beside the total, where flying coins land; the coin spawner
-/// with its templates (one flying coin, the floating "+ N" text), drawn over the rest of the HUD.
+/// The coin rewards on the HUD: the coin spawner with its templates (one flying coin, the floating
+/// "+ N" text), drawn over the rest of the HUD.
 /// </summary>
 public static class CoinsHudBuilder
 {
@@ -12,17 +12,6 @@ public static class CoinsHudBuilder
     private static readonly Color Gold = new(1f, 0.84f, 0.25f);
     private static readonly Color GoldRim = new(0.85f, 0.55f, 0.1f);
     private static readonly Color Shadow = new(0f, 0f, 0f, 0.55f);
-
-    /// <summary>The coin icon at the top right, right of the total (whose label ends left of it).</summary>
-    public static RectTransform Counter(RectTransform root)
-    {
-        var icon = RectTransform.Create("CoinsFinalDestination", root);
-        icon.AnchorMin = icon.AnchorMax = new Vector2(1f, 1f);
-        icon.AnchoredPosition = new Vector2(-90, -120);
-        icon.SizeDelta = CoinSize;
-        Coin(icon);
-        return icon;
-    }
 
     /// <summary>The spawner under the HUD, last so that coins and texts fly over everything else.</summary>
     public static CoinsUISpawner Build(RectTransform hud)

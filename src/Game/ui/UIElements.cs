@@ -5,8 +5,8 @@ using Stillshot.Engine;
 
 /// <summary>
 /// The HUD hub through which the game talks to the screen: the level number, the coin total with its
-/// bounce, the finish headline, the combo text, the enemies' pointer arrows and health bars, and the
-/// finish screen's progress bar.
+/// bounce, the finish headline and its choreography, the combo text, the bullet ring, and the enemies'
+/// pointer arrows and health bars.
 /// </summary>
 public class UIElements : CachedReferences
 {
@@ -18,6 +18,13 @@ public class UIElements : CachedReferences
     public Label? resultTMP2;
     public Label? levelCoinsTMP;
     public Label? totalCoinsTMP;
+    public FinishAnimation? finishAnimation;
+
+    /// <summary>Where flying coins end: the coin icon of the counter.</summary>
+    public RectTransform? coinsFinalDestination;
+
+    /// <summary>The finish screen's place for the zone progress bar, which the shop fills in.</summary>
+    public RectTransform? unlockeableSlot;
 
     /// <summary>The template of an enemy's pointer arrow, and the object arrows are made under.</summary>
     public Arrow? arrowPF;
@@ -26,16 +33,13 @@ public class UIElements : CachedReferences
     /// <summary>One arrow per enemy of the level, allocated by the enemy roster and filled through <see cref="AddArrow"/>.</summary>
     public Arrow[] arrows = System.Array.Empty<Arrow>();
 
-    /// <summary>Where flying coins end: the coin icon beside the total.</summary>
-    public RectTransform? coinsFinalDestination;
-
     /// <summary>The template of the bar over an enemy that takes more than one hit, and the object bars are made under.</summary>
     public EnemyHealthBar? healthBarPF;
     public SceneObject? healthBarsContainer;
 
     private static readonly Vector3 BounceTarget = new(1.1f, 1.1f, 1.1f);
 
-    /// <summary>Fills the finish headline and switches the UI to "Finish".</summary>
+    /// <summary>Fills the finish headline, switches the UI to "Finish" and plays the finish sequence.</summary>
     public void SetFinishState(bool _win)
     {
         if (_win)
@@ -48,9 +52,10 @@ public class UIElements : CachedReferences
         {
             SetText(resultTMP1, "You");
             SetText(resultTMP2, "died");
-            levelCoinsTMP?.SceneObject.SetActive(false);
         }
-        uiManager.instance?.ChangeState("Finish");
+        levelCoinsTMP?.SceneObject.SetActive(_win);
+        uiManager.Instance?.ChangeState("Finish");
+        finishAnimation?.SetResult(_win);
     }
 
     /// <summary>Makes the arrow of slot <paramref name="_index"/> of <see cref="arrows"/> from the template.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using com.Vantu.uiManager;
 using Stillshot.Engine;
 using Stillshot.Game.Tests.Combat;
 using Stillshot.Game.Tests.Player;
@@ -93,7 +94,7 @@ public sealed class FinishHoldsTests : IDisposable
             _w.ClickArena();
             if (moment == Moment.AfterWin) _w.Press(Key.R);
             else Player.TakeDamage(1);
-            Assert.Equal("Finish", UiStateProbe.Current);
+            Assert.Equal("Finish", uiManager.Instance!.CurrentState!.StateId);
         }
         var weapon = _w.Weapon();
         int bullets = weapon.BulletsAmount;
@@ -112,7 +113,7 @@ public sealed class FinishHoldsTests : IDisposable
         _w.Press(Key.Space);
         Assert.Equal(bullets, weapon.BulletsAmount);
         Assert.Equal(moment == Moment.AfterWin, Lm.playerStarted);
-        Assert.Equal("Finish", UiStateProbe.Current);
+        Assert.Equal("Finish", uiManager.Instance!.CurrentState!.StateId);
         Assert.Single(_finished);
     }
 

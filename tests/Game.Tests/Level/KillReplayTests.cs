@@ -1,4 +1,5 @@
 using System.Numerics;
+using com.Vantu.uiManager;
 using Stillshot.Engine;
 
 namespace Stillshot.Game.Tests.Level;
@@ -67,7 +68,7 @@ public sealed class KillReplayTests : IDisposable
         int expectedCoins = lm.enemyManager.enemies.Sum(e => e.givenCurrency / 10);
         Assert.True(expectedCoins > 0, "the level's enemies pay at least one coin");
         Assert.Equal(0, GameState.LivingEnemies(lm));
-        Assert.Equal("Finish", UiStateProbe.Current);
+        Assert.Equal("Finish", uiManager.Instance!.CurrentState!.StateId);
         Assert.Equal("Completed", lm.uiElements.resultTMP2!.Text);
         Assert.Equal(expectedCoins, landed);
         Assert.Equal(10 * landed, lm.currencyAmount);
