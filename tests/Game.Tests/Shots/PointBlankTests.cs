@@ -24,6 +24,7 @@ public sealed class PointBlankTests : IDisposable
     [Fact]
     public void A_shot_pressed_against_a_wall_stops_at_its_near_face()
     {
+        _w.StartShooting();
         // A wall 0.5 thick whose near face is between the body and the muzzle.
         ShotScene.Wall(Ahead(FaceAhead + 0.25f), new Vector3(3f, 1.6f, 0.5f), Yaw);
         _w.Press(Key.Space);
@@ -44,6 +45,7 @@ public sealed class PointBlankTests : IDisposable
     [Fact]
     public void A_shot_pressed_against_a_mirror_turns_off_it()
     {
+        _w.StartShooting();
         // A mirror at 45 degrees crossing the line of fire between the body and the muzzle: the shot turns to the side.
         var mirrorFoot = Ahead(FaceAhead + 0.2f);
         ShotScene.Mirror(mirrorFoot, 3f, Yaw + 45f);
