@@ -2,7 +2,7 @@ using Stillshot.Engine;
 
 /// <summary>
 /// The game's sound effects by name, made in code when the scenes are registered (no sound files ship
-/// with the game), and the master volume from the preferences.
+/// with the game), and the master volume from the player's settings.
 /// </summary>
 public static class Sounds
 {
@@ -17,10 +17,6 @@ public static class Sounds
     public const string Click = "click";
     public const string TimeUp = "time_up";
     public const string TimeDown = "time_down";
-
-    /// <summary>The preferences key of the master volume (0 to 1), written by the settings panel.</summary>
-    public const string VolumeKey = "sound_volume";
-    public const float DefaultVolume = 0.8f;
 
     private static SoundClip[]? _clips;
 
@@ -41,8 +37,8 @@ public static class Sounds
         ApplyVolume(audio);
     }
 
-    /// <summary>Sets the master volume from the preferences.</summary>
-    public static void ApplyVolume(AudioSystem audio) => audio.MasterVolume = Prefs.GetFloat(VolumeKey, DefaultVolume);
+    /// <summary>Sets the master volume from the player's settings.</summary>
+    public static void ApplyVolume(AudioSystem audio) => audio.MasterVolume = GameSettings.SoundVolume;
 
     private static SoundClip[] Make() =>
     [

@@ -71,7 +71,7 @@ public sealed class SoundTests : IDisposable
     [InlineData(4f, 1f)]
     public void The_master_volume_follows_the_preferences(float? saved, float expected)
     {
-        if (saved is { } v) Prefs.SetFloat(Sounds.VolumeKey, v);
+        if (saved is { } v) Prefs.SetFloat(GameSettings.SoundVolumeKey, v);
         _w.Step();
         Assert.Equal(expected, _w.Runtime.Audio.MasterVolume, 4);
         _w.Level.weaponController!.SpawnBullet(false);
