@@ -49,6 +49,7 @@ public sealed class GameScenes
 
     private void BuildGame(Scene scene)
     {
+        DestructibleBuilder.ConfigureLayers();
         var save = new SceneObject("SaveData").AddComponent<ShowDataSaved>();
         save.timeSaving = true;
         save.timeToSave = 10f;
