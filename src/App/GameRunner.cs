@@ -74,7 +74,7 @@ internal sealed partial class GameRunner
         if (window is null || _replay is not null) Screen.SetSize(_screen.Width, _screen.Height);
 
         Player_Movement.UsingTwoJoysticks = _o.TwoSticks;
-        var scenes = new GameScenes(db);
+        var scenes = new GameScenes(db) { StartScene = _o.Sandbox ? GameScenes.Sandbox : GameScenes.Game };
         scenes.Register(_runtime);
         _runtime.Scenes.Load(0);
         if (_o.Record is not null)
