@@ -72,6 +72,8 @@ namespace Vantu
         protected override void OnPhysicsStep()
         {
             if (acting) return;
+            // The keys and the gamepad let the stick go without a released event: that stops the walk too.
+            if (joy is { active: false } && Velocity != Vector3.Zero) Stop(joy);
             MyTransform.Rotation = Quaternion.Slerp(MyTransform.Rotation, forwardRotation, Math.Clamp(Time.FixedDelta * rotationSpeed, 0f, 1f));
             rb.Velocity = new Vector3(Velocity.X, rb.Velocity.Y, Velocity.Z);
         }
