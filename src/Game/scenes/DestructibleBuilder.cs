@@ -30,11 +30,13 @@ public static class DestructibleBuilder
 
     /// <summary>
     /// Sets up which layers the pieces and the break triggers meet: pieces fall on the floor, knock
-    /// against walls, characters and one another, but pass through bullets and every break trigger,
-    /// so a piece never breaks scenery again and never ends or bursts a bullet.
+    /// against walls, enemies, ragdolls and one another, but pass through the player, bullets and every
+    /// break trigger, so debris never holds the player up, never breaks scenery again and never ends or
+    /// bursts a bullet.
     /// </summary>
     public static void ConfigureLayers()
     {
+        Physics.IgnoreLayerCollision(Layers.DestructiblePieces, Layers.Player);
         Physics.IgnoreLayerCollision(Layers.DestructiblePieces, Layers.Bullet);
         Physics.IgnoreLayerCollision(Layers.DestructiblePieces, Layers.Destructible);
         Physics.IgnoreLayerCollision(Layers.DestructiblePieces, Layers.IgnoreRaycast);
