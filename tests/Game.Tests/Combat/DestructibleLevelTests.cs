@@ -51,4 +51,17 @@ public sealed class DestructibleLevelTests : IDisposable
         level.BakeNavMesh();
         foreach (var piece in middle.rigidbodies) Assert.True(level.navMeshSurface.IsWalkable(piece.Transform.Position), $"{piece.SceneObject.Name} blocks the ground it lies on");
     }
+
+    [Theory]
+    [InlineData("""{ "kind": "Crate", "position": [0, 0, 0], "stopsAim": true, "size": [1, 0, 1] }""", "destructibles[0].size")]
+    [InlineData("""{ "kind": "Barrel", "position": [0, 0, 0], "stopsAim": true }""", "kind")]
+    [InlineData("""{ "kind": "Glass", "position": [0, 0, 0] }""", "stopsAim")]
+    public void A_bad_breakable_entry_is_refused_naming_the_level_file_and_the_field(string entry, string field)
+    {
+        string layout = Crates.Replace("""{ "kind": "Crate", "position": [-1.1, 0, 0], "stopsAim": true },""", entry + ",");
+        File.WriteAllText(Path.Combine(_data.Folder, "levels", "crates.json"), layout);
+        var e = Assert.Throws<DataException>(() => new GameDatabase(_data.Folder));
+        Assert.EndsWith("crates.json", e.File);
+        Assert.Contains(field, e.Message);
+    }
 }
