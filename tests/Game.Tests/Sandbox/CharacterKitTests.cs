@@ -135,4 +135,14 @@ public sealed class CharacterKitTests : IDisposable
         _w.Hold(new Vector2(1f, 0f), 30);
         Assert.Equal(SandboxBuilder.WalkSpeed, c.rb.Velocity.X, 2);
     }
+
+    [Fact]
+    public void Escape_leaves_the_sandbox_for_the_game()
+    {
+        _w.Press(Stillshot.Engine.Key.Escape);
+        var loaded = _w.Runtime.Scenes.Loaded.Select(s => s.Name).ToList();
+        Assert.Contains(GameScenes.Game, loaded);
+        Assert.DoesNotContain(GameScenes.Sandbox, loaded);
+        Assert.NotNull(LevelManager.instance);
+    }
 }
