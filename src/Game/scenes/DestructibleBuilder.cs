@@ -26,7 +26,7 @@ public static class DestructibleBuilder
         new("CrateWoodDark", new Color(0.62f, 0.42f, 0.22f)),
     ];
 
-    private static readonly Material Glass = new("PaneGlass", new Color(0.7f, 0.9f, 1f, 0.45f)) { Emission = 0.3f };
+    private static readonly Material Glass = new("PaneGlass", new Color(0.5f, 0.8f, 1f, 0.6f)) { Emission = 0.35f };
 
     /// <summary>
     /// Sets up which layers the pieces and the break triggers meet: pieces fall on the floor, knock
