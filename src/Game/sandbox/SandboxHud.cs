@@ -10,12 +10,35 @@ public class SandboxHud : Behaviour
 
     private string _shown = "";
 
+    /// <summary>Doors whose key has been used up, that is, doors opened.</summary>
+    public int OpenDoors
+    {
+        get
+        {
+            int open = 0;
+            for (int i = 0; i < doors.Length; i++)
+                if (doors[i].key is not { IsAlive: true }) open++;
+            return open;
+        }
+    }
+
+    public bool Finished => cameraState.CurrentRoom == CharacterCollision.FinishTrigger;
+
+    /// <summary>The sandbox's state in the loaded scenes, for the exit report: null when no sandbox is loaded.</summary>
+    public static object? Report()
+    {
+        var scenes = Runtime.CurrentOrNull?.Scenes.Loaded;
+        if (scenes is null) return null;
+        for (int i = 0; i < scenes.Count; i++)
+            if (scenes[i].Name == GameScenes.Sandbox && scenes[i].Find("SandboxHUD")?.GetComponent<SandboxHud>() is { } hud)
+                return new { doorsOpen = hud.OpenDoors, finished = hud.Finished };
+        return null;
+    }
+
     protected override void OnFrame()
     {
-        int open = 0;
-        for (int i = 0; i < doors.Length; i++)
-            if (doors[i].key is not { IsAlive: true }) open++;
-        string text = cameraState.CurrentRoom == CharacterCollision.FinishTrigger ? "Finish!"
+        int open = OpenDoors;
+        string text = Finished ? "Finish!"
             : open == doors.Length ? "Doors open: reach the flag"
             : $"Find the keys: doors open {open}/{doors.Length}";
         if (text == _shown) return;
