@@ -8,7 +8,7 @@ public class SandboxHud : Behaviour
     public Door[] doors = System.Array.Empty<Door>();
     public CameraStateAnimator cameraState = null!;
 
-    private string _shown = "";
+    private int _shown = int.MinValue;
 
     /// <summary>Doors whose key has been used up, that is, doors opened.</summary>
     public int OpenDoors
@@ -38,11 +38,12 @@ public class SandboxHud : Behaviour
     protected override void OnFrame()
     {
         int open = OpenDoors;
-        string text = Finished ? "Finish!"
+        // The line is rewritten only when what it says changes: -1 stands for the finish.
+        int state = Finished ? -1 : open;
+        if (state == _shown) return;
+        _shown = state;
+        hint.Text = state < 0 ? "Finish!"
             : open == doors.Length ? "Doors open: reach the flag"
             : $"Find the keys: doors open {open}/{doors.Length}";
-        if (text == _shown) return;
-        _shown = text;
-        hint.Text = text;
     }
 }

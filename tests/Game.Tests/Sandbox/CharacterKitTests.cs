@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stillshot.Engine.Tests.Core;
 using Stillshot.Engine;
 using Vantu;
 
@@ -144,5 +145,17 @@ public sealed class CharacterKitTests : IDisposable
         Assert.Contains(GameScenes.Game, loaded);
         Assert.DoesNotContain(GameScenes.Sandbox, loaded);
         Assert.NotNull(LevelManager.instance);
+    }
+
+    /// <summary>The walk, its animation and dust, the spinning keys, the camera and the hint line in steady play.</summary>
+    [Fact]
+    public void Walking_to_and_fro_in_the_yard_allocates_nothing_per_frame()
+    {
+        var keys = new InputSnapshot[180];
+        for (int i = 0; i < keys.Length; i++) keys[i] = SandboxPlay.Stick(new Vector2(i < 90 ? 1f : -1f, 0f));
+        int n = 0;
+        for (int i = 0; i < keys.Length; i++) _w.Step(1, keys[n++ % keys.Length]);
+        long perFrame = Allocations.QuietestRun(keys.Length, () => _w.Step(1, keys[n++ % keys.Length]));
+        Assert.Equal(0, perFrame);
     }
 }
