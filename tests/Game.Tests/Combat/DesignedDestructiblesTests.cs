@@ -57,4 +57,42 @@ public sealed class DesignedDestructiblesTests
         w.StepUntil(() => gunman.health.isDead, 120, "the shot killing the gunman");
         Assert.True(pane.isBreaked);
     }
+
+    /// <summary>Every designed crate and pane stands on a floor piece, clear of walls, obstacles and mirrors, and away from where the player starts.</summary>
+    [Fact]
+    public void Designed_breakables_stand_on_the_floor_in_the_open_away_from_the_start()
+    {
+        var db = new GameDatabase(DataLoader.FindDataFolder(AppContext.BaseDirectory));
+        int placed = 0;
+        foreach (var (name, layout) in db.Layouts)
+            for (int i = 0; i < layout.destructibles.Count; i++)
+            {
+                var d = layout.destructibles[i];
+                var size = d.size ?? (d.kind == DestructibleKind.Crate ? DestructibleBuilder.CrateSize : DestructibleBuilder.GlassSize);
+                var half = new Vector2(size.X, size.Z) / 2f;
+                var at = new Vector2(d.position.X, d.position.Z);
+                string where = $"{name} destructibles[{i}] at {d.position}";
+                Assert.True(layout.floor.Any(f => Inside(at, half, f)), $"{where} is not on a floor piece");
+                foreach (var box in layout.walls.Concat(layout.obstacles))
+                    Assert.False(Overlap(at, half, new Vector2(box.position.X, box.position.Z), Reach(box.size.X, box.size.Z, box.rotationY)), $"{where} stands in a wall or obstacle at {box.position}");
+                foreach (var m in layout.mirrors)
+                    Assert.False(Overlap(at, half, new Vector2(m.position.X, m.position.Z), Reach(m.length, 0.25f, m.rotationY)), $"{where} stands in a mirror at {m.position}");
+                Assert.True(Vector2.Distance(at, new Vector2(GameDatabase.PlayerStart.X, GameDatabase.PlayerStart.Z)) > 2f, $"{where} is too close to the player's start");
+                placed++;
+            }
+        Assert.True(placed > 0, "no designed level has anything breakable");
+    }
+
+    private static bool Inside(Vector2 at, Vector2 half, BoxData floor) =>
+        Math.Abs(at.X - floor.position.X) + half.X <= floor.size.X / 2f && Math.Abs(at.Y - floor.position.Z) + half.Y <= floor.size.Z / 2f;
+
+    /// <summary>Half extents on the ground of the bounding box of a footprint turned by <paramref name="yaw"/> degrees.</summary>
+    private static Vector2 Reach(float sizeX, float sizeZ, float yaw)
+    {
+        float c = MathF.Abs(MathF.Cos(yaw * MathF.PI / 180f)), s = MathF.Abs(MathF.Sin(yaw * MathF.PI / 180f));
+        return new Vector2(c * sizeX + s * sizeZ, s * sizeX + c * sizeZ) / 2f;
+    }
+
+    private static bool Overlap(Vector2 a, Vector2 ha, Vector2 b, Vector2 hb) =>
+        Math.Abs(a.X - b.X) < ha.X + hb.X && Math.Abs(a.Y - b.Y) < ha.Y + hb.Y;
 }
