@@ -19,7 +19,7 @@ public static class FrameStream
     public static string WriteHeader(Header h) =>
         JsonSerializer.Serialize(new Dictionary<string, object> { ["stillshotFrames"] = FormatVersion, ["seed"] = h.Seed, ["screen"] = new[] { h.ScreenWidth, h.ScreenHeight } });
 
-    /// <summary>One frame as a JSON line: real delta, mouse, keys, axes and touches.</summary>
+    /// <summary>One frame as a JSON line: real delta, mouse, keys, axes, typed characters and touches.</summary>
     public static string WriteFrame(float realDelta, InputSnapshot s)
     {
         var sb = new StringBuilder(96);
@@ -32,6 +32,7 @@ public static class FrameStream
         AppendKeys(sb, "k", s.HeldKeys);
         AppendKeys(sb, "d", s.DownKeys);
         if (s.Horizontal != 0 || s.Vertical != 0) sb.Append(",\"ax\":[").Append(F(s.Horizontal)).Append(',').Append(F(s.Vertical)).Append(']');
+        if (s.TypedText.Length > 0) sb.Append(",\"c\":").Append(JsonSerializer.Serialize(s.TypedText));
         if (s.TouchCount > 0)
         {
             sb.Append(",\"t\":[");
@@ -110,6 +111,7 @@ public static class FrameStream
             s.Horizontal = Math.Clamp(ax[0].GetSingle(), -1f, 1f);
             s.Vertical = Math.Clamp(ax[1].GetSingle(), -1f, 1f);
         }
+        if (r.TryGetProperty("c", out var typed)) s.TypedText = typed.GetString() ?? "";
         if (r.TryGetProperty("t", out var touches))
             foreach (var t in touches.EnumerateArray())
             {

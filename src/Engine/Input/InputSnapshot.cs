@@ -23,6 +23,9 @@ public sealed class InputSnapshot
     public float Horizontal;
     public float Vertical;
 
+    /// <summary>The characters typed this frame, in order (empty when none).</summary>
+    public string TypedText = "";
+
     public Touch GetTouch(int index)
     {
         if ((uint)index >= (uint)TouchCount) throw new ArgumentOutOfRangeException(nameof(index), index, $"Only {TouchCount} touches this frame");
@@ -59,6 +62,7 @@ public sealed class InputSnapshot
         Array.Clear(MouseHeld);
         Array.Clear(MouseUp);
         Horizontal = Vertical = 0f;
+        TypedText = "";
     }
 
     public void CopyFrom(InputSnapshot other)
@@ -73,5 +77,6 @@ public sealed class InputSnapshot
         MousePosition = other.MousePosition;
         Horizontal = other.Horizontal;
         Vertical = other.Vertical;
+        TypedText = other.TypedText;
     }
 }

@@ -45,6 +45,7 @@ public sealed class GameScenes
     {
         new SceneObject("SDKManager").AddComponent<SDKManager>();
         new SceneObject("SceneLoader").AddComponent<SceneLoader>();
+        DebuggerBuilder.Build();
     }
 
     private void BuildGame(Scene scene)
@@ -76,6 +77,7 @@ public sealed class GameScenes
         managers.AddComponent<InputManager>();
         managers.AddComponent<RestartKey>();
         managers.AddComponent<KillNearestEnemyKey>();
+        managers.AddComponent<DebugActions>();
 
         var lm = managers.AddComponent<LevelManager>();
         lm.stopper = stopper;

@@ -101,5 +101,8 @@ public sealed class GameWorld : IDisposable
         ObjectPooler.Instance = null;
         com.Vantu.TouchJoypadSystem.TouchJoypadManager.instance = null;
         Player_Movement.UsingTwoJoysticks = false;
+        Vantu.VantuDebugger.instance = null;
+        Vantu.Console.instance = null;
+        Resources.Root = null;
     }
 }
