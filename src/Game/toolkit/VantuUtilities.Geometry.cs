@@ -28,7 +28,9 @@ namespace com.Vantu.Tools
 
         /// <summary>
         /// Draws the quadratic curve through the first three children of <paramref name="points"/> into the
-        /// line: t runs from 0 in steps of 1 ÷ vertexCount while it is at most 1.
+        /// line: t runs from 0 in steps of 1 ÷ vertexCount while it is at most 1. The steps add up in
+        /// double precision, so that ten steps end just under 1 and the curve gets its end point (eleven
+        /// points for ten steps) instead of stopping a whole step short.
         /// </summary>
         public static void Curve(LineRenderer lineRenderer, float vertexCount, Transform points)
         {
@@ -36,9 +38,12 @@ namespace com.Vantu.Tools
             var p1 = points.GetChild(1).Position;
             var p2 = points.GetChild(2).Position;
             var positions = new List<Vector3>();
-            float step = 1f / vertexCount;
-            for (float t = 0f; t <= 1f; t += step)
-                positions.Add(Vector3.Lerp(Vector3.Lerp(p0, p1, t), Vector3.Lerp(p1, p2, t), t));
+            double step = 1.0 / vertexCount;
+            for (double t = 0.0; t <= 1.0; t += step)
+            {
+                float f = (float)t;
+                positions.Add(Vector3.Lerp(Vector3.Lerp(p0, p1, f), Vector3.Lerp(p1, p2, f), f));
+            }
             lineRenderer.PositionCount = positions.Count;
             lineRenderer.SetPositions(positions.ToArray());
         }
