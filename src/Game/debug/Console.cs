@@ -182,7 +182,8 @@ namespace Vantu
                 string method = line[3..inAt];
                 int paren = method.IndexOf('(');
                 if (paren >= 0) method = method[..paren];
-                string file = System.IO.Path.GetFileName(line[(inAt + 4)..lineAt]);
+                string path = line[(inAt + 4)..lineAt];
+                string file = path[(path.LastIndexOfAny(['/', '\\']) + 1)..];
                 return method + ", " + file + ":" + line[(lineAt + 6)..];
             }
             return null;

@@ -35,7 +35,7 @@ public static class DebuggerBuilder
 
         var trace = BuildTraceLog(container);
         var notification = BuildErrorNotification(root);
-        var console = BuildConsole(consoleWindow, trace, notification);
+        var console = BuildConsole(root, consoleWindow, trace, notification);
         var variables = BuildVariables(variablesWindow);
         var actions = BuildActions(actionsWindow);
 
@@ -72,9 +72,10 @@ public static class DebuggerBuilder
         return root.SceneObject;
     }
 
-    private static Vantu.Console BuildConsole(RectTransform window, TraceLog trace, ErrorNotification notification)
+    // The console sits on the root, always active, so that it takes lines while its window is hidden.
+    private static Vantu.Console BuildConsole(RectTransform root, RectTransform window, TraceLog trace, ErrorNotification notification)
     {
-        var console = window.SceneObject.AddComponent<Vantu.Console>();
+        var console = root.SceneObject.AddComponent<Vantu.Console>();
         console.traceLog = trace;
         console.errorNotification = notification;
 

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Stillshot.Engine;
+using Vantu;
+
+namespace Stillshot.Game.Tests.Debug;
+
+/// <summary>The overlay over the real game: live variables, edited tuning fields and actions.</summary>
+public sealed class DebuggerInGameTests : IDisposable
+{
+    private readonly GameWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    private static VantuDebugger Debugger => VantuDebugger.instance!;
+
+    private void Open(int window)
+    {
+        _world.Press(Key.BackQuote);
+        _world.Step(30);
+        Debugger.SetActiveWindow(window);
+        _world.Step();
+    }
+
+    private static DebuggingVariable Row(string owner, string field) =>
+        Debugger.debuggingVariables.instancedObjs.Single(r => r.fieldInfo!.Name == field && r.parentObj!.GetType().Name == owner);
+
+    private static T Editor<T>(string owner, string name, Func<T, string> member) where T : Behaviour =>
+        Debugger.action.instantedPanels.OfType<T>().Single(r => member(r) == name && ((dynamic)r).parentObj.GetType().Name == owner);
+
+    /// <summary>Clicks into <paramref name="field"/> and types, one frame per character.</summary>
+    private void TypeInto(InputField field, string text, bool clearFirst = true)
+    {
+        EventSystem.Current!.SetSelectedGameObject(field.SceneObject);
+        _world.Step();
+        if (clearFirst)
+            while (field.Text.Length > 0)
+            {
+                var back = new InputSnapshot();
+                back.SetKey(Key.Backspace, wentDown: true);
+                _world.Step(1, back);
+            }
+        foreach (char c in text) _world.Step(1, new InputSnapshot { TypedText = c.ToString() });
+    }
+
+    [Fact]
+    public void The_variables_window_lists_marked_fields_and_follows_their_values()
+    {
+        Open(1);
+        var coins = Row(nameof(LevelManager), nameof(LevelManager.currencyAmount));
+        Assert.Equal("currencyAmount: 0", coins.text.Text);
+        var alive = Row(nameof(EnemyManager), nameof(EnemyManager.enemiesAlive));
+        Assert.Equal($"enemiesAlive: {_world.Level.enemyManager.enemiesAlive}", alive.text.Text);
+
+        _world.Level.AddToTotalCurrency(30);
+        _world.Step();
+        Assert.Equal("currencyAmount: 30", coins.text.Text);
+    }
+
+    [Fact]
+    public void Typing_a_new_player_speed_changes_how_fast_the_player_walks()
+    {
+        _world.ClickArena();
+        Open(2);
+        var speed = Editor<ActionsVariable>(nameof(Player_Movement), "speed", r => r.fieldInfo!.Name);
+        Assert.Equal(1, speed.type);
+        Assert.Equal(InputContentType.DecimalNumber, speed.inputField.ContentType);
+        TypeInto(speed.inputField, "1x1.5"); // the letter is not a number and is not typed
+        Assert.Equal("11.5", speed.inputField.Text);
+        var movement = _world.Level.playerManager.movement;
+        Assert.Equal(11.5f, movement.speed);
+
+        // While the field has the keyboard, the game's keys and axes stay idle: R does not win, D does not walk.
+        bool finished = false;
+        LevelManager.onLevelFinished += _ => finished = true;
+        var typingD = new InputSnapshot { TypedText = "d", Horizontal = 1f };
+        typingD.SetKey(Key.D, wentDown: true);
+        typingD.SetKey(Key.R, wentDown: true);
+        _world.Step(1, typingD);
+        Assert.Equal(0f, movement.actualSpeed);
+        Assert.False(finished);
+
+        EventSystem.Current!.SetSelectedGameObject(null);
+        _world.Press(Key.BackQuote);
+        _world.Step(30);
+        _world.Step(10, new InputSnapshot { Horizontal = 1f });
+        Assert.Equal(11.5f, movement.actualSpeed);
+    }
+
+    [Fact]
+    public void Vector_fields_get_component_editors_and_rows_live_only_while_the_window_shows()
+    {
+        Open(2);
+        var offset = Editor<ActionsVariable>(nameof(CameraController), "cameraOffset", r => r.fieldInfo!.Name);
+        Assert.Equal(4, offset.type);
+        Assert.False(offset.inputField.SceneObject.ActiveSelf);
+        Assert.True(offset.vector3UI.SceneObject.ActiveSelf);
+        TypeInto(offset.vector3UI.y, "30");
+        var camera = Debugger.action.instantedPanels.OfType<ActionsVariable>().First(r => r.parentObj is CameraController).parentObj as CameraController;
+        Assert.Equal(30f, camera!.cameraOffset.Y);
+        Assert.Equal(offset.vector3UI.value, camera.cameraOffset);
+
+        // Rows are rebuilt each time the window is shown and gone while it is hidden.
+        var rows = Debugger.action.instantedPanels.ToList();
+        Debugger.SetActiveWindow(1);
+        _world.Step();
+        Assert.All(rows, r => Assert.False(r.IsAlive));
+        Debugger.SetActiveWindow(2);
+        Assert.NotEmpty(Debugger.action.instantedPanels);
+    }
+
+    [Fact]
+    public void An_actions_button_wins_the_level()
+    {
+        bool? won = null;
+        LevelManager.onLevelFinished += w => won = w;
+        _world.ClickArena();
+        Assert.True(_world.Level.playerStarted);
+        Open(2);
+        var win = Editor<ActionsFunction>(nameof(LevelManager), nameof(LevelManager.TestNextLevel), r => r.methodInfo!.Name);
+        win.GetComponent<Button>()!.Click();
+        _world.Step();
+        Assert.True(won);
+        Assert.Equal(2, _world.Level.levelNumberUI);
+    }
+}
