@@ -22,8 +22,13 @@ namespace Vantu
 
         protected override void OnDisable()
         {
+            // Hidden at once: destruction waits for the end of the frame, and a rebuild in the same frame lays out only live rows.
             for (int i = 0; i < instantedPanels.Count; i++)
-                if (instantedPanels[i].IsAlive) SceneObject.Destroy(instantedPanels[i].SceneObject);
+                if (instantedPanels[i].IsAlive)
+                {
+                    instantedPanels[i].SceneObject.SetActive(false);
+                    SceneObject.Destroy(instantedPanels[i].SceneObject);
+                }
             instantedPanels.Clear();
         }
 

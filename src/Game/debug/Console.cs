@@ -33,6 +33,8 @@ namespace Vantu
         /// <summary>The scroll view around <see cref="viewport"/>, kept at the newest line.</summary>
         public ScrollView? scrollView;
 
+        private const float LineRowHeight = 24f;
+
         private readonly ConcurrentQueue<(string Message, string Trace, LogType Type)> _pending = new();
         private int _mainThread;
         private bool _subscribed;
@@ -82,6 +84,7 @@ namespace Vantu
             var location = SourceLocation(stackTrace);
             if (location is not null) message += "<size=18>\n(" + location + ")</size>";
             line.InitializeLog(message, showLogBackground, stackTrace, type);
+            FitHeight(line, message);
             showLogBackground = !showLogBackground;
             switch (type)
             {
@@ -156,6 +159,16 @@ namespace Vantu
             // Lines already waiting were written first.
             while (_pending.TryDequeue(out var m)) LogMessageReceived(m.Message, m.Trace, m.Type);
             LogMessageReceived(message, stackTrace, type);
+        }
+
+        // A line is as tall as its text: one row per line break, the source location included.
+        private static void FitHeight(LogElement line, string message)
+        {
+            if (line.MyRectTransform is not { } rect) return;
+            int rows = 1;
+            foreach (char c in message)
+                if (c == '\n') rows++;
+            rect.SizeDelta = new System.Numerics.Vector2(rect.SizeDelta.X, LineRowHeight * rows + 6f);
         }
 
         /// <summary>0 for logs, 1 for warnings, 2 for errors.</summary>

@@ -44,6 +44,8 @@ namespace Vantu
         {
             if (instance is not null && instance != this && instance.IsAlive)
             {
+                // A copy that came with a reloaded scene: inactive at once, so none of its parts starts.
+                MyGameObject.SetActive(false);
                 Destroy(MyGameObject);
                 return;
             }
@@ -56,7 +58,10 @@ namespace Vantu
             Scenes.SceneLoaded += OnSceneLoaded;
         }
 
-        protected override void OnFirstFrame() => ResetForScene();
+        protected override void OnFirstFrame()
+        {
+            if (instance == this) ResetForScene();
+        }
 
         protected override void OnDestroy()
         {

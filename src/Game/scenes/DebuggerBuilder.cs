@@ -154,7 +154,8 @@ public static class DebuggerBuilder
         Fill(strip, new Color(0.55f, 0.1f, 0.1f, 0.95f));
         var notification = strip.SceneObject.AddComponent<ErrorNotification>();
         notification.container = strip;
-        notification.text = Text(Area("Text", strip, Vector2.Zero, Vector2.One, new Vector2(14f, 4f), new Vector2(-14f, -4f)), "", 20f);
+        notification.text = Text(Area("Text", strip, Vector2.Zero, Vector2.One, new Vector2(14f, 4f), new Vector2(-14f, -4f)), "", 20f, TextAlignment.TopLeft);
+        notification.text.WordWrap = false;
         strip.SceneObject.AddComponent<Button>().OnClick.Add(notification.ClickError);
         return notification;
     }

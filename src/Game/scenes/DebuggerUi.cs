@@ -6,7 +6,7 @@ using Stillshot.Engine;
 internal static class DebuggerUi
 {
     public static readonly Color Panel = new(0.09f, 0.09f, 0.1f, 0.94f);
-    public static readonly Color Field = new(0.2f, 0.2f, 0.22f, 1f);
+    public static readonly Color Field = new(0.32f, 0.32f, 0.35f, 1f);
     public static readonly Color ButtonColor = new(0.27f, 0.27f, 0.27f, 1f);
     public static readonly Color Ink = new(0.92f, 0.92f, 0.92f, 1f);
 

@@ -107,11 +107,16 @@ public sealed class DebuggerOverlayTests : OverlayScene
     public void A_second_overlay_destroys_itself_and_the_first_survives_scene_loads()
     {
         var first = Debugger;
+        ToggleByKey();
         Rt.Scenes.Register("Again", _ => DebuggerBuilder.Build());
         Rt.Scenes.Load("Again");
         Step(2);
         Assert.Same(first, VantuDebugger.instance);
         Assert.True(first.IsAlive);
+        // The copy neither fails nor closes the panel that is open.
+        Assert.DoesNotContain(Console.elements, e => e.logType == (int)LogType.Error);
+        Assert.True(first.showing);
+        Assert.True(first.container.SceneObject.ActiveSelf);
         Assert.Single(Rt.Scenes.Loaded.SelectMany(s => s.RootObjects), o => o.Name == "VantuDebugger" && !o.IsDestroyed);
     }
 

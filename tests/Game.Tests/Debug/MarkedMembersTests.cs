@@ -82,6 +82,14 @@ public sealed class MarkedMembersTests : OverlayScene
         Assert.False(unsupported.inputField.SceneObject.ActiveSelf);
         Assert.False(unsupported.booleanUI.SceneObject.ActiveSelf);
 
+        // Showing the window again in the same frame rebuilds the rows with no gap left by the old ones.
+        Debugger.SetActiveWindow(2);
+        var placed = Enumerable.Range(0, pivot.ChildCount).Select(i => (RectTransform)pivot.GetChild(i))
+            .Where(r => r.SceneObject.ActiveSelf).Select(r => r.AnchoredPosition.Y).ToList();
+        Assert.Equal(Enumerable.Range(0, placed.Count).Select(i => -64f * i), placed);
+        Assert.Equal(7, placed.Count); // the header, one function and five fields
+        Step();
+
         // Every other row is dark.
         var images = Enumerable.Range(1, 2).Select(i => pivot.GetChild(i).SceneObject.GetComponent<Image>()!.Color).ToList();
         Assert.NotEqual(images[0], images[1]);
