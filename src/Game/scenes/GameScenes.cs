@@ -78,6 +78,7 @@ public sealed class GameScenes
         managers.AddComponent<RestartKey>();
         managers.AddComponent<KillNearestEnemyKey>();
         managers.AddComponent<DebugActions>();
+        managers.AddComponent<EnemyTuning>();
 
         var lm = managers.AddComponent<LevelManager>();
         lm.stopper = stopper;

@@ -122,4 +122,51 @@ public sealed class DebuggerInGameTests : IDisposable
         Assert.True(won);
         Assert.Equal(2, _world.Level.levelNumberUI);
     }
+
+    [Fact]
+    public void Enemy_tuning_scales_the_living_enemies_speed_and_sets_their_health_once_per_edit()
+    {
+        var tuning = _world.Level.GetComponent<EnemyTuning>()!;
+        var enemies = _world.Level.enemyManager.enemies;
+        var designed = enemies.Select(e => e.agent!.Speed).ToArray();
+
+        tuning.enemySpeedFactor = 2f;
+        tuning.enemyHealth = 3f;
+        _world.Step(3);
+        Assert.Equal(designed.Select(s => s * 2f), enemies.Select(e => e.agent!.Speed));
+        Assert.All(enemies, e => Assert.Equal(3f, e.health.currentHealth));
+
+        enemies[0].TakeDamage(1f, Vector3.UnitZ);
+        tuning.enemySpeedFactor = 0f; // not applied
+        _world.Step(2);
+        Assert.Equal(2f, enemies[0].health.currentHealth); // health is set only when it is edited
+        Assert.Equal(designed[0] * 2f, enemies[0].agent!.Speed);
+
+        tuning.enemySpeedFactor = 1f;
+        _world.Step();
+        Assert.Equal(designed, enemies.Select(e => e.agent!.Speed));
+    }
+
+    [Fact]
+    public void A_recorded_two_finger_swipe_opens_the_overlay_when_played_back()
+    {
+        var file = Path.Combine(_world.DataDir, "swipe.frames");
+        using (var rec = new FrameRecorder(file, new FrameStream.Header(0, Screen.Width, Screen.Height)))
+        {
+            for (int f = 0; f <= 8; f++)
+            {
+                var s = new InputSnapshot();
+                float y = Screen.Height * (0.7f - 0.03f * f);
+                var phase = f == 0 ? TouchPhase.Began : TouchPhase.Moved;
+                s.AddTouch(new Touch(0, phase, new Vector2(200, y)));
+                s.AddTouch(new Touch(1, phase, new Vector2(340, y)));
+                rec.Write(GameWorld.FrameTime, s);
+            }
+            rec.Write(GameWorld.FrameTime, new InputSnapshot());
+        }
+        var (_, frames) = FrameStream.Read(file);
+        Assert.False(Debugger.showing);
+        foreach (var (dt, input) in frames) _world.Runtime.Frame(dt, input);
+        Assert.True(Debugger.showing);
+    }
 }
