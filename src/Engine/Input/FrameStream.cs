@@ -167,7 +167,11 @@ public static class FrameStream
             s.Horizontal = Math.Clamp(axes.X, -1f, 1f);
             s.Vertical = Math.Clamp(axes.Y, -1f, 1f);
         }
-        if (r.TryGetProperty("c", out var typed)) s.TypedText = typed.GetString() ?? "";
+        if (r.TryGetProperty("c", out var typed))
+        {
+            if (typed.ValueKind != JsonValueKind.String) throw new FormatException($"typed text must be a string, got {typed.GetRawText()}");
+            s.TypedText = typed.GetString()!;
+        }
         if (r.TryGetProperty("t", out var touches))
             foreach (var t in touches.EnumerateArray())
             {
