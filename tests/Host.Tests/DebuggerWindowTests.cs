@@ -50,7 +50,8 @@ public sealed class DebuggerWindowTests : IDisposable
         LevelManager.onLevelStarted = null;
         LevelManager.onLevelFinished = null;
         SDKManager.instance = null;
-        com.Vantu.uiManager.uiManager.instance = null;
+        com.Vantu.uiManager.uiManager.Instance = null;
+        GameSettings.TwoSticksForced = false;
         Enemy.enemyDies = null;
         ObjectPooler.Instance = null;
         com.Vantu.TouchJoypadSystem.TouchJoypadManager.instance = null;

@@ -1,35 +1,58 @@
 namespace Stillshot.Engine;
 
 /// <summary>
-/// An event whose listeners the designer wires on the object: <see cref="Invoke"/> calls them in
-/// list order. A clone gets a copy of the list, with listeners bound to the template's components
-/// rebound to the copy's.
+/// An event bound in the scene: the actions a designer hooked up, run in the order they were added.
+/// A clone of its object gets its own copy of the list.
 /// </summary>
 [Serializable]
 public sealed class DesignerEvent
 {
-    public List<Action> listeners = new();
+    private readonly List<Action> _actions = new();
+    private Action[]? _running;
 
-    public void AddListener(Action listener) => listeners.Add(listener);
-    public void RemoveListener(Action listener) => listeners.Remove(listener);
+    public void AddListener(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _actions.Add(action);
+        _running = null;
+    }
 
+    public void RemoveListener(Action action)
+    {
+        if (_actions.Remove(action)) _running = null;
+    }
+
+    /// <summary>Runs every action in order; an action added or removed by one of them counts from the next call.</summary>
     public void Invoke()
     {
-        for (int i = 0; i < listeners.Count; i++) listeners[i]();
+        var actions = _running ??= _actions.ToArray();
+        for (int i = 0; i < actions.Length; i++) actions[i]();
     }
 }
 
-/// <summary>A designer event that hands its listeners one argument.</summary>
+/// <summary>A designer event whose actions get one argument (the control that raised it, say).</summary>
 [Serializable]
 public sealed class DesignerEvent<T>
 {
-    public List<Action<T>> listeners = new();
+    private readonly List<Action<T>> _actions = new();
+    private Action<T>[]? _running;
 
-    public void AddListener(Action<T> listener) => listeners.Add(listener);
-    public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
+    public void AddListener(Action<T> action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _actions.Add(action);
+        _running = null;
+    }
 
+    public void RemoveListener(Action<T> action)
+    {
+        if (_actions.Remove(action)) _running = null;
+    }
+
+    /// <summary>Runs every action in order with <paramref name="arg"/>; an action added or removed by one of them counts from the next call.</summary>
     public void Invoke(T arg)
     {
-        for (int i = 0; i < listeners.Count; i++) listeners[i](arg);
+        var actions = _running ??= _actions.ToArray();
+        for (int i = 0; i < actions.Length; i++) actions[i](arg);
     }
 }

@@ -12,6 +12,11 @@ namespace Vantu
         public RectTransform container = null!;
         public Label text = null!;
 
+        private float _target = -80f;
+
+        /// <summary>Whether the strip is up or on its way up.</summary>
+        public bool IsShown => _target >= 0f;
+
         protected override void OnFirstFrame() => container.AnchoredPosition = new Vector2(0f, -80f);
 
         public void ShowError(string errorTxt)
@@ -29,11 +34,6 @@ namespace Vantu
             vantuDebugger.ShowDebugger();
             vantuDebugger.SetActiveWindow(0);
         }
-
-        /// <summary>Whether the strip is up or on its way up.</summary>
-        public bool IsShown => _target >= 0f;
-
-        private float _target = -80f;
 
         // Real time: the strip moves at the same pace whatever the game's time scale.
         private void Slide(float y)
