@@ -169,4 +169,33 @@ public sealed class DebuggerInGameTests : IDisposable
         foreach (var (dt, input) in frames) _world.Runtime.Frame(dt, input);
         Assert.True(Debugger.showing);
     }
+
+    [Fact]
+    public void The_debug_actions_kill_pay_reset_the_tutorial_and_fail_the_level()
+    {
+        _world.ClickArena();
+        Open(2);
+        void Press(string method) => Editor<ActionsFunction>(nameof(DebugActions), method, r => r.methodInfo!.Name).GetComponent<Button>()!.Click();
+
+        var enemies = _world.Level.enemyManager.enemies;
+        int living = enemies.Count(e => !e.health.isDead);
+        Press(nameof(DebugActions.KillNearestEnemy));
+        _world.Step();
+        Assert.Equal(living - 1, enemies.Count(e => !e.health.isDead));
+
+        Press(nameof(DebugActions.AddCoins));
+        Assert.Equal(100, _world.Level.currencyAmount);
+        Assert.Equal(100, com.Vantu.Saver.SaveManager.LoadInt("currency_amount"));
+
+        com.Vantu.Saver.SaveManager.SaveInt("tutorial_step", 3, "");
+        com.Vantu.Saver.SaveManager.SaveInt("tutorial_done", 1, "");
+        Press(nameof(DebugActions.ResetTutorial));
+        Assert.False(com.Vantu.Saver.SaveManager.HasKey("tutorial_done"));
+        Assert.Equal(0, com.Vantu.Saver.SaveManager.LoadInt("tutorial_step"));
+
+        bool? won = null;
+        LevelManager.onLevelFinished += w => won = w;
+        Press(nameof(DebugActions.FailLevel));
+        Assert.False(won);
+    }
 }
