@@ -13,21 +13,24 @@ public class InputManager : CachedReferences
         if (Input.GetKeyDown(Key.F)) lm.LevelFinished(false);
     }
 
-    /// <summary>Starts the level unless the pointer is over UI or play already started.</summary>
+    /// <summary>
+    /// Starts the level unless the pointer is over UI, play already started, or the level is over: a
+    /// press after a death or a win (by mouse as by touch) does not start play again.
+    /// </summary>
     public void CheckUserInput()
     {
         if (VantuUtilities.MouseOverUI()) return;
         var lm = LevelManager.instance;
-        if (lm is null || lm.playerStarted) return;
-        if (Input.GetMouseButton(0)) lm.StartLevel();
-        else if (Input.TouchCount > 0 && !lm.playerManager.isDead) lm.StartLevel();
+        if (lm is null || lm.playerStarted || lm.isFinished || lm.playerManager.isDead) return;
+        if (Input.GetMouseButton(0) || Input.TouchCount > 0) lm.StartLevel();
     }
 
-    /// <summary>Bound to the on-screen fire button.</summary>
+    /// <summary>Bound to the on-screen fire button; fires only while the level is being played.</summary>
     public void ShootBtnAction()
     {
-        var onBoarding = LevelManager.instance?.uiElements.onBoarding;
+        if (LevelManager.instance is not { IsPlaying: true }) return;
+        var onBoarding = LevelManager.instance.uiElements.onBoarding;
         if (onBoarding is not null && onBoarding.currentStep == 0) onBoarding.HideTutorial();
-        LevelManager.instance?.weaponController?.SpawnBullet(false);
+        LevelManager.instance.weaponController?.SpawnBullet(false);
     }
 }

@@ -139,6 +139,7 @@ public class Player_Movement : CachedReferences
     {
         if (!UsingTwoJoysticks) return;
         actualRotation = Vector3.Zero;
+        if (LevelManager.instance is not { IsPlaying: true }) return;
         manager.weaponController.SpawnBullet(false);
     }
 
@@ -147,6 +148,11 @@ public class Player_Movement : CachedReferences
     {
         var lm = LevelManager.instance;
         if (lm is null || !lm.playerStarted || lm.levelNumberUI == 1 || rb is null) return;
+        if (lm.IsLevelOver)
+        {
+            Halt();
+            return;
+        }
         // A stick let go without a released event (the keys were let go, or the joypad was disabled)
         // stops the walk as a release does; otherwise the player would walk on with nothing held.
         if (joy is { active: false } && actualSpeed != 0f)
@@ -172,6 +178,19 @@ public class Player_Movement : CachedReferences
         }
         if (actualSpeed >= 0.1f && !manager.isMoving) manager.ToggleIsMoving(true);
         else if (actualSpeed < 0.1f && manager.isMoving) manager.ToggleIsMoving(false);
+    }
+
+    /// <summary>
+    /// The level is over: the sticks drive the player no more, even while a finger or the mouse still
+    /// holds one (a held stick goes on sending its direction).
+    /// </summary>
+    private void Halt()
+    {
+        actualSpeed = 0f;
+        actualDirection = Vector3.Zero;
+        actualRotation = Vector3.Zero;
+        rb!.Velocity = Vector3.Zero;
+        if (manager.isMoving) manager.ToggleIsMoving(false);
     }
 
     private float TurnFactor()

@@ -92,6 +92,7 @@ public sealed class GameScenes
         lm.renderingManager = _rendering;
         lm.levelSpawner = spawner.Transform;
         CombatBuilder.Build(lm);
+        lm.feelManager!.bgVignetteFX = scene.Find("SlowMotionFX")?.GetComponent<BGVignetteFX>();
         foreach (var zone in _db.Zones.zones)
         {
             var prefabs = new Level[zone.levels.Count];

@@ -60,6 +60,7 @@ public sealed class RangedEnemyTests : IDisposable
         var line = _ranged.weapon.raycastReflection.lineRenderer;
         Assert.True(line.Enabled);
         Assert.True(line.PositionCount >= 2);
+        _w.StartShooting();
         _w.Press(Key.Space);
         for (int i = 0; i < 300 && !_ranged.health.isDead; i++) _w.Step();
         Assert.True(_ranged.health.isDead, "the straight shot from the start goes through it");
