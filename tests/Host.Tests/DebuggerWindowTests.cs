@@ -166,6 +166,21 @@ public sealed class DebuggerWindowTests : IDisposable
         Assert.Equal("Mirror 3 has no collider", lines[2]);
         Shoot("debugger-3-console.png");
 
+        // A click on a line shows its stack trace; a click beside the pop-up closes it.
+        Click(Rect(Debugger.console.elements[1]));
+        Pump(15);
+        var trace = Debugger.console.traceLog;
+        Assert.True(trace.SceneObject.ActiveSelf);
+        Assert.Contains("DebuggerWindowTests", trace.text.Text);
+        Shoot("debugger-3b-trace.png");
+        var corner = RectTransform.Create("Corner probe", trace.Transform);
+        corner.AnchorMin = corner.AnchorMax = new Vector2(0.5f, 0f);
+        corner.AnchoredPosition = new Vector2(0f, 40f);
+        corner.SizeDelta = new Vector2(10f, 10f);
+        Click(corner);
+        Pump(10);
+        Assert.False(trace.SceneObject.ActiveSelf);
+
         var filters = Debugger.console.SceneObject.GetComponentsInChildren<SwitchLogVisibility>(true);
         Click(Rect(filters[0]));
         Assert.False(Debugger.console.showingLogs);
