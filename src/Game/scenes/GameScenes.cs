@@ -52,6 +52,7 @@ public sealed class GameScenes
     {
         new SceneObject("SDKManager").AddComponent<SDKManager>();
         new SceneObject("SceneLoader").AddComponent<SceneLoader>().sceneName = StartScene;
+        DebuggerBuilder.Build();
     }
 
     private void BuildGame(Scene scene)
@@ -86,6 +87,8 @@ public sealed class GameScenes
         managers.AddComponent<SoundVolume>();
         managers.AddComponent<RestartKey>();
         managers.AddComponent<KillNearestEnemyKey>();
+        managers.AddComponent<DebugActions>();
+        managers.AddComponent<EnemyTuning>();
 
         var lm = managers.AddComponent<LevelManager>();
         lm.stopper = stopper;

@@ -103,5 +103,8 @@ public sealed class GameWorld : IDisposable
         com.Vantu.TouchJoypadSystem.TouchJoypadManager.instance = null;
         Player_Movement.UsingTwoJoysticks = false;
         Vantu.Inventory.Instance = null;
+        Vantu.VantuDebugger.instance = null;
+        Vantu.Console.instance = null;
+        Resources.Root = null;
     }
 }
