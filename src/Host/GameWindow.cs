@@ -10,8 +10,9 @@ namespace Stillshot.Host;
 /// while (!window.ShouldClose) { var input = window.PollInput(); runtime.Frame(window.FrameTime, input); window.Draw(); }
 /// runtime.RaiseQuit();
 /// </code>
-/// Focus changes and minimising are raised on the runtime from <see cref="PollInput"/>. Check
-/// <see cref="DisplayCheck.TryOpen(out string)"/> before creating a window.
+/// Focus changes and minimising are raised on the runtime from <see cref="PollInput"/>. Without a
+/// reachable display the constructor throws with <see cref="DisplayCheck"/>'s sentence; call
+/// <see cref="DisplayCheck.TryOpen(out string)"/> first to print it instead.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
@@ -29,6 +30,8 @@ public sealed class GameWindow : IDisposable
     public GameWindow(HostOptions options, Runtime runtime)
     {
         _runtime = runtime;
+        // The window library does not stop when it cannot reach the display: it goes on and crashes the process.
+        if (!DisplayCheck.TryOpen(out string noDisplay)) throw new InvalidOperationException(noDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
