@@ -57,6 +57,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>Where the game view lies in the window.</summary>
     public Letterbox View => _view;
 
+    /// <summary>The scene drawer, for benchmarks that draw its list bare beside it.</summary>
+    internal SceneDrawer Scene => _scene;
+
     /// <summary>The TTF file labels are drawn with; null when the built-in font is used.</summary>
     public string? FontPath => _ui.Fonts.Path;
 
