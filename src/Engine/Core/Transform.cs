@@ -32,6 +32,12 @@ public class Transform : Component
     /// <summary>Bumps whenever this transform or an ancestor moves; the host uses it to cache matrices.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The physics world holding a body or scenery on this transform, told when it moves so that only moved poses are synced.</summary>
+    internal PhysicsWorld? PoseWorld;
+
+    /// <summary>True while the move waits in <see cref="PoseWorld"/>'s list of moved transforms.</summary>
+    internal bool PoseQueued;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -210,6 +216,7 @@ public class Transform : Component
     private void Touch()
     {
         Version++;
+        if (PoseWorld is not null && !PoseQueued) PoseWorld.QueueMoved(this);
         for (int i = 0; i < _children.Count; i++) _children[i].Touch();
     }
 
