@@ -6,8 +6,8 @@ namespace Stillshot.Bench;
 /// <summary>
 /// Cost of one headless frame of a started level, and its allocations: eight enemies of the three kinds
 /// walking after a lure that circles the block in the middle, and six player bullets bouncing to and fro
-/// across the open floor, all for the whole run (checked after every iteration), with game time at full
-/// speed and the autosave on its timer.
+/// across the open floor, all for the whole run (checked at its end: a bullet at rest or an enemy that
+/// stopped stays so), with game time at full speed and the autosave on its timer.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelFrameBench
@@ -52,13 +52,16 @@ public class LevelFrameBench
     [Benchmark]
     public void Frame() => _level.Frame();
 
-    [IterationCleanup]
-    public void Check()
+    private void Check()
     {
         _level.CheckAllWalking();
         BenchLevel.CheckFlying(_bullets);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _level.Dispose();
+    public void Cleanup()
+    {
+        Check();
+        _level.Dispose();
+    }
 }

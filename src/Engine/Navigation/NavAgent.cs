@@ -198,6 +198,8 @@ public sealed class NavAgent : Component
         // An agent just off the walkable cells is placed onto the nearest one.
         var from = grid.IsWalkable(start) ? start : grid.CellCentre(cell);
         var p = from;
+        bool turned = false;
+        var rotation = Quaternion.Identity;
         if (!_isStopped && dt > 0f)
         {
             if (_cornerCount > 0) p = FollowPath(grid, p, dt);
@@ -206,11 +208,14 @@ public sealed class NavAgent : Component
             if (heading.LengthSquared() > 1e-12f && AngularSpeed > 0f)
             {
                 var facing = MathUtil.LookRotation(new Vector3(heading.X, 0f, heading.Y), Vector3.UnitY);
-                t.Rotation = MathUtil.RotateTowards(t.Rotation, facing, AngularSpeed * dt);
+                rotation = MathUtil.RotateTowards(t.Rotation, facing, AngularSpeed * dt);
+                turned = true;
             }
         }
         if (dt > 0f) Velocity = new Vector3(p.X - from.X, 0f, p.Y - from.Y) / dt;
-        if (p != start) t.Position = new Vector3(p.X, position.Y, p.Y);
+        var moved = new Vector3(p.X, position.Y, p.Y);
+        if (turned) t.SetPositionAndRotation(p != start ? moved : position, rotation);
+        else if (p != start) t.Position = moved;
         return p;
     }
 
