@@ -19,6 +19,7 @@ public sealed class GameWindow : IDisposable
     private readonly InputReader _input = new();
     private readonly SceneDrawer _scene;
     private readonly UiDrawer _ui;
+    private readonly EdgeSmoothing? _smoothing;
     private Letterbox _view;
     private int _targetFps = int.MinValue;
     private bool _focused = true;
@@ -29,8 +30,9 @@ public sealed class GameWindow : IDisposable
     {
         _runtime = runtime;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No multisampled window: software GL grants one and pays for it without blending any edge; the
+        // scene is smoothed by a pass of its own instead (EdgeSmoothing).
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
@@ -44,6 +46,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         _scene = new SceneDrawer();
         _ui = new UiDrawer();
+        if (options.Antialias) _smoothing = new EdgeSmoothing();
         ApplyFrameRate();
         UpdateView();
     }
@@ -113,9 +116,11 @@ public sealed class GameWindow : IDisposable
         UpdateView();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _smoothing?.Begin();
         Raylib.DrawRectangle(_view.X, _view.Y, _view.Width, _view.Height, RenderSettings.SkyColor.ToRl());
         _runtime.MakeCurrent();
         _scene.Draw(_runtime, in _view);
+        _smoothing?.End();
         var flash = ScreenFlash.Current;
         if (flash.A > 0f) Raylib.DrawRectangle(_view.X, _view.Y, _view.Width, _view.Height, flash.ToRl());
         _ui.Draw(in _view);
@@ -143,6 +148,7 @@ public sealed class GameWindow : IDisposable
         _disposed = true;
         _ui.Dispose();
         _scene.Dispose();
+        _smoothing?.Dispose();
         Raylib.CloseWindow();
     }
 }
