@@ -14,8 +14,9 @@ namespace Stillshot.Bench;
 /// The quick window mode (needs a display, e.g. xvfb-run): in one real game window, each scene is run and
 /// drawn for a fixed number of frames as the game does it (engine frame, lit scene, effects, UI), then the
 /// same window draws that scene's own 3D draw list bare (the same meshes, matrices and colours through the
-/// drawing library's default material, one plain draw call each) for as many frames. Prints one JSON line
-/// per scene: both frame rates and their ratio (game frame time over bare frame time).
+/// drawing library's default material, one plain draw call each, through the same anti-aliasing as the
+/// game's window, as a multisampled window would give both) for as many frames. Prints one JSON line per
+/// scene: both frame rates and their ratio (game frame time over bare frame time).
 /// </summary>
 internal static class WindowRun
 {
@@ -66,10 +67,12 @@ internal static class WindowRun
         var material = Raylib.LoadMaterialDefault();
         var sky = RenderSettings.SkyColor.ToRl();
         var placeholder = new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        using var smoothing = new HostOptions().Antialias ? new EdgeSmoothing() : null;
         double bareFps = Fps(() =>
         {
             window.PollInput();
             Raylib.BeginDrawing();
+            smoothing?.Begin();
             Raylib.ClearBackground(sky);
             Rlgl.Viewport(view.X, view.ViewportBottom, view.Width, view.Height);
             Raylib.BeginMode3D(placeholder);
@@ -84,6 +87,7 @@ internal static class WindowRun
             Raylib.EndMode3D();
             Rlgl.SetCullFace(1);
             Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            smoothing?.End();
             Raylib.EndDrawing();
         });
         unsafe { Raylib.MemFree(material.Maps); }

@@ -152,6 +152,38 @@ public sealed class GameWindowTests : IDisposable
             Assert.False(shot.At(px, (int)y - 12).R > 235 && shot.At(px, (int)y - 12).B > 235, $"white pixel above the label at x {px}");
     }
 
+    /// <summary>Labels are laid out once per change: a new text, a wider rectangle or another alignment shows at once, and the old text comes back the same.</summary>
+    [DisplayFact]
+    public void A_changed_label_is_laid_out_again()
+    {
+        using var window = new GameWindow(new HostOptions { Antialias = false }, _runtime);
+        var label = ArenaScene.LevelLabel!;
+        var r = label.RectTransform!.WorldRect;
+        var (x, y, w, h) = window.View.GameRectToWindow(r.X, r.Y, r.Width, r.Height);
+        List<Raylib_cs.Color> Pixels(string name)
+        {
+            using var shot = new Shot(Shoot(window, name, frames: 1));
+            var pixels = new List<Raylib_cs.Color>();
+            for (int py = (int)y; py < (int)(y + h); py += 2)
+                for (int px = (int)x; px < (int)(x + w); px += 2)
+                    pixels.Add(shot.At(px, py));
+            return pixels;
+        }
+        string original = label.Text;
+        var first = Pixels("label-1.png");
+        label.Text = original + " 8";
+        var changed = Pixels("label-2.png");
+        label.Alignment = TextAlignment.MiddleLeft;
+        var moved = Pixels("label-3.png");
+        label.Text = original;
+        label.Alignment = TextAlignment.MiddleCenter;
+        var back = Pixels("label-4.png");
+
+        Assert.NotEqual(first, changed);
+        Assert.NotEqual(changed, moved);
+        Assert.Equal(first, back);
+    }
+
     [DisplayFact]
     public void A_landscape_window_keeps_a_centred_portrait_view_with_bars()
     {
