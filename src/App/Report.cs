@@ -9,7 +9,8 @@ internal static class Report
     public static string Build(long frames)
     {
         var lm = LevelManager.instance;
-        var zone = lm is not null && lm.currentLevelNumber < lm.levels.Count ? lm.levels[lm.currentLevelNumber] : null;
+        // Saved progress may point anywhere (a hand-edited or damaged save): report what is there, never index past it.
+        var zone = lm is not null && lm.currentLevelNumber >= 0 && lm.currentLevelNumber < lm.levels.Count ? lm.levels[lm.currentLevelNumber] : null;
         var data = new Dictionary<string, object?>
         {
             ["frames"] = frames,
