@@ -67,6 +67,30 @@ internal sealed class BenchLevel : IDisposable
     /// <summary>What the enemies chase once <see cref="Start"/> ran.</summary>
     public Transform Lure { get; }
 
+    /// <summary>
+    /// Adds copies of the level's first enemy of each kind at <paramref name="spawns"/>, beyond the enemy cap
+    /// that a level file may hold, and hands them to the roster like the level's own. Call before <see cref="Start"/>.
+    /// </summary>
+    public void AddEnemies(IEnumerable<(EnemyKind Kind, Vector2 At)> spawns)
+    {
+        var roster = Level.enemyManager.enemies;
+        var originals = new Dictionary<EnemyKind, Enemy>
+        {
+            [EnemyKind.Base] = roster.OfType<Base_Enemy>().First(),
+            [EnemyKind.Armored] = roster.OfType<Armored_Enemy>().First(),
+            [EnemyKind.Ranged] = roster.OfType<Ranged_Enemy>().First(),
+        };
+        var added = new List<Enemy>();
+        foreach (var (kind, at) in spawns)
+        {
+            var original = originals[kind];
+            var copy = SceneObject.Instantiate(original.SceneObject, new Vector3(at.X, original.Transform.Position.Y, at.Y), original.Transform.Rotation, original.Transform.Parent);
+            added.Add(copy.GetComponent<Enemy>()!);
+        }
+        roster.AddRange(added);
+        for (int i = 0; i < 5; i++) Runtime.Frame(FrameTime);
+    }
+
     /// <summary>Clicks the level into play at full speed and sends every enemy after the lure.</summary>
     public void Start()
     {

@@ -6,7 +6,8 @@ namespace Stillshot.Bench;
 
 /// <summary>
 /// The quick crowd mode: one started level in a 32 × 48 m arena per crowd size, enemies of the three kinds
-/// in turn spread over the floor and chasing a lure round the middle, at full speed. After a warm-up that
+/// in turn spread over the floor and chasing a lure round the middle, at full speed (beyond the cap of a level
+/// file, copies of its enemies). After a warm-up that
 /// gets every path planned and every enemy walking, it times frames for a few seconds and prints one JSON
 /// line per size: milliseconds and managed bytes allocated per frame.
 /// </summary>
@@ -20,7 +21,11 @@ internal static class CrowdRun
     {
         foreach (int n in sizes)
         {
-            using var level = new BenchLevel(BenchLevel.Arena(Width, Depth, Spawns(n)), new Vector3(0f, 0f, 2.5f), 8f);
+            // A level file holds at most the loader's cap; copies of its enemies make up the rest.
+            var spawns = Spawns(n).ToList();
+            int inFile = Math.Min(n, LevelLimits.MaxEnemies);
+            using var level = new BenchLevel(BenchLevel.Arena(Width, Depth, spawns.Take(inFile)), new Vector3(0f, 0f, 2.5f), 8f);
+            if (n > inFile) level.AddEnemies(spawns.Skip(inFile));
             level.Start();
             level.ParkPlayer();
             // Four paths are planned per frame: the last enemy's plan comes after n / 4 frames.
