@@ -84,7 +84,8 @@ internal sealed partial class GameRunner
         if (!_o.Headless && window is null) return 2;
         if (window is null || _replay is not null) Screen.SetSize(_screen.Width, _screen.Height);
 
-        Player_Movement.UsingTwoJoysticks = _o.TwoSticks;
+        GameSettings.TwoSticksForced = _o.TwoSticks;
+        Player_Movement.UsingTwoJoysticks = GameSettings.UseTwoSticks;
         if (start is { } recorded)
         {
             // The replay starts from the recording's save, preferences and controls, in a folder of its own.
@@ -93,7 +94,7 @@ internal sealed partial class GameRunner
         }
         if (_o.Record is not null)
             _recorder = new FrameRecorder(_o.Record, RunStart.Capture(seed));
-        var scenes = new GameScenes(db);
+        var scenes = new GameScenes(db) { StartScene = _o.Sandbox ? GameScenes.Sandbox : GameScenes.Game };
         scenes.Register(_runtime);
         _runtime.Scenes.Load(0);
 

@@ -20,6 +20,7 @@ public sealed class GameWindow : IDisposable
     private readonly SceneDrawer _scene;
     private readonly UiDrawer _ui;
     private readonly EdgeSmoothing? _smoothing;
+    private readonly AudioOutput _audio;
     private Letterbox _view;
     private int _targetFps = int.MinValue;
     private bool _focused = true;
@@ -47,6 +48,8 @@ public sealed class GameWindow : IDisposable
         _scene = new SceneDrawer();
         _ui = new UiDrawer();
         if (options.Antialias) _smoothing = new EdgeSmoothing();
+        _audio = new AudioOutput();
+        runtime.Audio.Output = _audio;
         ApplyFrameRate();
         UpdateView();
     }
@@ -146,6 +149,8 @@ public sealed class GameWindow : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        if (_runtime.Audio.Output == _audio) _runtime.Audio.Output = null;
+        _audio.Dispose();
         _ui.Dispose();
         _scene.Dispose();
         _smoothing?.Dispose();
