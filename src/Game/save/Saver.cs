@@ -19,7 +19,17 @@ public static partial class Saver
     private static string? _key;
 
     /// <summary>The save file, resolved at each use so a changed data folder is followed.</summary>
-    public static string filePath => Application.PersistentDataPath + "/save.dat";
+    public static string filePath
+    {
+        get
+        {
+            string folder = Application.PersistentDataPath;
+            if (folder != _pathFolder) (_pathFolder, _path) = (folder, folder + "/save.dat");
+            return _path!;
+        }
+    }
+
+    private static string? _pathFolder, _path;
 
     /// <summary>The encryption key text: the build setting StillshotSaveKey, exactly 8 ASCII characters.</summary>
     public static string key => _key ??= CheckKey(
@@ -46,9 +56,7 @@ public static partial class Saver
     {
         try
         {
-            using var plain = new MemoryStream();
-            using (var writer = new BinaryWriter(plain, Encoding.UTF8, leaveOpen: true)) save.Serialize(writer);
-            Writer.Write(filePath, Encrypt(plain.GetBuffer().AsSpan(0, (int)plain.Length), key), LogWriteError);
+            Writer.Write(filePath, SaveScratch.For(key).Encrypt(save), LogWriteError);
             return true;
         }
         catch (Exception e)
