@@ -19,6 +19,7 @@ public sealed class GameWindow : IDisposable
     private readonly InputReader _input = new();
     private readonly SceneDrawer _scene;
     private readonly UiDrawer _ui;
+    private readonly ServicePanelsDrawer _services;
     private Letterbox _view;
     private int _targetFps = int.MinValue;
     private bool _focused = true;
@@ -44,6 +45,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         _scene = new SceneDrawer();
         _ui = new UiDrawer();
+        _services = new ServicePanelsDrawer(_ui.Fonts);
         ApplyFrameRate();
         UpdateView();
     }
@@ -116,6 +118,7 @@ public sealed class GameWindow : IDisposable
         var flash = ScreenFlash.Current;
         if (flash.A > 0f) Raylib.DrawRectangle(_view.X, _view.Y, _view.Width, _view.Height, flash.ToRl());
         _ui.Draw(in _view);
+        _services.Draw(in _view);
     }
 
     private void UpdateView()

@@ -43,7 +43,7 @@ public sealed class GameScenes
 
     private void BuildBoot(Scene scene)
     {
-        new SceneObject("SDKManager").AddComponent<SDKManager>();
+        ServicesBuilder.Build(_db.Services);
         new SceneObject("SceneLoader").AddComponent<SceneLoader>();
     }
 
@@ -74,6 +74,7 @@ public sealed class GameScenes
         var timeManager = managers.AddComponent<TImeManager>();
         var enemyManager = managers.AddComponent<EnemyManager>();
         managers.AddComponent<InputManager>();
+        managers.AddComponent<Insterstitial>();
         managers.AddComponent<RestartKey>();
         managers.AddComponent<KillNearestEnemyKey>();
 
