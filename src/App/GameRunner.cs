@@ -82,7 +82,8 @@ internal sealed partial class GameRunner
         if (!_o.Headless && window is null) return 2;
         if (window is null || _replay is not null) Screen.SetSize(_screen.Width, _screen.Height);
 
-        Player_Movement.UsingTwoJoysticks = _o.TwoSticks;
+        GameSettings.TwoSticksForced = _o.TwoSticks;
+        Player_Movement.UsingTwoJoysticks = GameSettings.UseTwoSticks;
         if (start is { } recorded)
         {
             // The replay starts from the recording's save, preferences and controls, in a folder of its own.

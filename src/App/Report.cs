@@ -23,6 +23,7 @@ internal static class Report
             ["playerStarted"] = lm?.playerStarted,
             ["timeScale"] = Runtime.CurrentOrNull is null ? null : Time.Scale,
             ["livingEnemies"] = lm is null ? null : GameState.LivingEnemies(lm),
+            ["uiState"] = com.Vantu.uiManager.uiManager.Instance?.CurrentState?.StateId,
         };
         return JsonSerializer.Serialize(data);
     }

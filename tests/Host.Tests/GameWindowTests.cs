@@ -190,21 +190,4 @@ public sealed class GameWindowTests : IDisposable
 
     private static int Distance(Raylib_cs.Color a, Raylib_cs.Color b) =>
         Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
-
-    /// <summary>A PNG read back from disk.</summary>
-    private sealed class Shot : IDisposable
-    {
-        private readonly Raylib_cs.Image _image;
-
-        public Shot(string path)
-        {
-            Assert.True(File.Exists(path), $"no screenshot at {path}");
-            _image = Raylib.LoadImage(path);
-        }
-
-        public int Width => _image.Width;
-        public int Height => _image.Height;
-        public Raylib_cs.Color At(int x, int y) => Raylib.GetImageColor(_image, x, y);
-        public void Dispose() => Raylib.UnloadImage(_image);
-    }
 }

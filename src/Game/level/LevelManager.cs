@@ -99,7 +99,7 @@ public class LevelManager : CachedReferences
     {
         SDKManager.instance?.LevelStarted(levelNumberUI, 0);
         playerStarted = true;
-        uiManager.instance?.ChangeState("Gameplay");
+        uiManager.Instance?.ChangeState("Gameplay");
         if (levelNumberUI == 0)
         {
             uiElements.onBoarding?.ShowTutorial();

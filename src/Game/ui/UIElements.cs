@@ -3,9 +3,8 @@ using com.Vantu.uiManager;
 using Stillshot.Engine;
 
 /// <summary>
-/// The HUD hub through which the game talks to the screen. For now it carries what the level flow
-/// calls: the level number, the coin total and the finish headline; the combo text, arrows, bullet
-/// ring, bounce and progress bar come with their own screens.
+/// The HUD hub through which the game talks to the screen: the level number, the coin total, the
+/// finish headline and its choreography, the combo text, the bullet ring and the arrows.
 /// </summary>
 public class UIElements : CachedReferences
 {
@@ -17,6 +16,13 @@ public class UIElements : CachedReferences
     public Label? resultTMP2;
     public Label? levelCoinsTMP;
     public Label? totalCoinsTMP;
+    public FinishAnimation? finishAnimation;
+
+    /// <summary>Where flying coins end: the coin counter's rectangle.</summary>
+    public RectTransform? coinsFinalDestination;
+
+    /// <summary>The finish screen's place for the zone progress bar, which the shop fills in.</summary>
+    public RectTransform? unlockeableSlot;
 
     /// <summary>The template of an enemy's pointer arrow, and the object arrows are made under.</summary>
     public Arrow? arrowPF;
@@ -25,7 +31,7 @@ public class UIElements : CachedReferences
     /// <summary>One arrow per enemy of the level, allocated by the enemy roster and filled through <see cref="AddArrow"/>.</summary>
     public Arrow[] arrows = System.Array.Empty<Arrow>();
 
-    /// <summary>Fills the finish headline and switches the UI to "Finish".</summary>
+    /// <summary>Fills the finish headline, switches the UI to "Finish" and plays the finish sequence.</summary>
     public void SetFinishState(bool _win)
     {
         if (_win)
@@ -38,9 +44,10 @@ public class UIElements : CachedReferences
         {
             SetText(resultTMP1, "You");
             SetText(resultTMP2, "died");
-            levelCoinsTMP?.SceneObject.SetActive(false);
         }
-        uiManager.instance?.ChangeState("Finish");
+        levelCoinsTMP?.SceneObject.SetActive(_win);
+        uiManager.Instance?.ChangeState("Finish");
+        finishAnimation?.SetResult(_win);
     }
 
     /// <summary>Makes the arrow of slot <paramref name="_index"/> of <see cref="arrows"/> from the template.</summary>
