@@ -18,6 +18,7 @@ public sealed class NotificationsStandIn : INotificationService
     private readonly List<NotificationChannel> _channels = new();
     private readonly List<(int Id, string Channel, GameNotification Notification, bool Delivered)> _scheduled = new();
     private string? _loadedFrom;
+    private DateTime? _nextDueUtc;
 
     public static string PathNow => Path.Combine(PlatformServices.RecordsPath, FileName);
 
@@ -57,16 +58,31 @@ public sealed class NotificationsStandIn : INotificationService
         Write();
     }
 
-    /// <summary>Shows a toast for every notification that came due, once.</summary>
-    internal void ToastDue(DateTime now)
+    /// <summary>Shows a toast for every notification that came due, once. Costs one clock read a frame.</summary>
+    internal void ToastDue()
     {
-        if (_loadedFrom is null) return;
+        if (_nextDueUtc is not { } next || PlatformServices.Clock.GetUtcNow().UtcDateTime < next) return;
+        var now = PlatformServices.LocalNow;
         for (int i = 0; i < _scheduled.Count; i++)
         {
             var s = _scheduled[i];
             if (s.Delivered || s.Notification.FireTime > now) continue;
             _scheduled[i] = s with { Delivered = true };
             PlatformServices.Overlay.ShowToast(s.Notification.Title, s.Notification.Text);
+        }
+        FindNextDue();
+    }
+
+    /// <summary>The earliest fire time not yet delivered, in UTC.</summary>
+    private void FindNextDue()
+    {
+        _nextDueUtc = null;
+        var zone = PlatformServices.Clock.LocalTimeZone;
+        foreach (var s in _scheduled)
+        {
+            if (s.Delivered) continue;
+            var utc = s.Notification.FireTime - zone.GetUtcOffset(s.Notification.FireTime);
+            if (_nextDueUtc is null || utc < _nextDueUtc) _nextDueUtc = utc;
         }
     }
 
@@ -77,10 +93,12 @@ public sealed class NotificationsStandIn : INotificationService
         _loadedFrom = path;
         _channels.Clear();
         _scheduled.Clear();
+        _nextDueUtc = null;
         if (!File.Exists(path)) return;
         try
         {
             Read(File.ReadAllText(path), PlatformServices.LocalNow);
+            FindNextDue();
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or NullReferenceException)
         {
@@ -125,6 +143,7 @@ public sealed class NotificationsStandIn : INotificationService
 
     private void Write()
     {
+        FindNextDue();
         var channels = new JsonArray();
         foreach (var c in _channels)
             channels.Add(new JsonObject { ["id"] = c.Id, ["name"] = c.Name, ["description"] = c.Description, ["importance"] = c.Importance });

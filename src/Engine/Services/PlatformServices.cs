@@ -71,7 +71,7 @@ public static class PlatformServices
     {
         _now += realDelta;
         Overlay.Advance(realDelta);
-        (Notifications as NotificationsStandIn)?.ToastDue(LocalNow);
+        (Notifications as NotificationsStandIn)?.ToastDue();
         if (Pending.Count == 0) return;
         for (int i = 0; i < Pending.Count; i++)
             if (Pending[i].Due <= _now) DueNow.Add(Pending[i].Call);

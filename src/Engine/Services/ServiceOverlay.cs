@@ -40,13 +40,13 @@ public sealed class ServiceOverlay
 
     internal void ShowToast(string title, string text) => _toasts.Enqueue((title, text));
 
-    /// <summary>A modal panel reads this frame's pointer and hides the input from the game.</summary>
+    /// <summary>A modal panel reads this frame's pointer and hides it from the game; keys go on to the game.</summary>
     internal void TakeInput(InputSnapshot input)
     {
         if (Modal is not { } panel) return;
         panel.Layout(Screen.Width, Screen.Height);
         if (input.MouseDown[0]) panel.Press(input.MousePosition);
-        input.Clear();
+        input.ClearPointers();
     }
 
     internal void Advance(float realDelta)

@@ -17,8 +17,6 @@ public sealed class ServicesData : DataAsset, IValidatable
     public bool dailyNotification { get; init; } = true;
     public Color notificationColor { get; init; } = Color.White;
     public required List<ReminderData> reminders { get; init; }
-    /// <summary>The first level after which an interstitial may show.</summary>
-    public int interstitialFromLevel { get; init; } = 4;
     public string bannerText { get; init; } = "";
     public required List<HouseCardData> houseCards { get; init; }
 
@@ -41,7 +39,6 @@ public sealed class ServicesData : DataAsset, IValidatable
             if (string.IsNullOrWhiteSpace(reminders[i].title)) return ($"reminders[{i}].title", "a reminder needs a title");
         }
         if (houseCards.Count == 0) return ("houseCards", "at least one house card is needed");
-        if (interstitialFromLevel < 0) return ("interstitialFromLevel", "must be 0 or more");
         return null;
     }
 }

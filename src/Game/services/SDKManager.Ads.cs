@@ -23,6 +23,7 @@ public partial class SDKManager
     public void SetAdsEnabled(bool on)
     {
         Prefs.SetInt(AdsEnabledKey, on ? 1 : 0);
+        Prefs.Save();
         isDebug = _designDebug || !on;
         if (isDebug) HideBannerAd();
         else ShowBannerAd();
@@ -65,5 +66,10 @@ public partial class SDKManager
     }
 
     /// <summary>The first placement with that name, or null.</summary>
-    public SDKManagerAd? FindAd(string adName) => ads.Find(a => a.name == adName);
+    public SDKManagerAd? FindAd(string adName)
+    {
+        foreach (var ad in ads)
+            if (ad.name == adName) return ad;
+        return null;
+    }
 }
