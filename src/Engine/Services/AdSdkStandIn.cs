@@ -102,7 +102,8 @@ public sealed class AdSdkStandIn : IAdSdk
             onClosed: p =>
             {
                 PlatformServices.Overlay.Close(p);
-                _ads[(p.Format, p.AdUnitId)] = AdState.None;
+                // A load asked for while the ad showed goes on.
+                if (State((p.Format, p.AdUnitId)) == AdState.Showing) _ads[(p.Format, p.AdUnitId)] = AdState.None;
                 Events(p.Format).RaiseHidden(p.AdUnitId);
             },
             onClicked: p => Events(p.Format).RaiseClicked(p.AdUnitId));
