@@ -44,9 +44,9 @@ internal sealed class ServicePanelsDrawer
     private void DrawToast(in Letterbox view, string title, string text, float unit)
     {
         float w = view.Width * 0.84f, h = 74 * unit;
-        var (x, y, _, _) = view.GameRectToWindow((view.Width - w) / 2f, view.Height - 130 * unit - h, w, h);
+        var (x, y, _, _) = view.GameRectToWindow((view.Width - w) / 2f, view.Height - 10 * unit - h, w, h);
         var box = new Rectangle(x, y, w, h);
-        Raylib.DrawRectangleRounded(box, 0.3f, 8, new Raylib_cs.Color(30, 34, 48, 235));
+        Raylib.DrawRectangleRounded(box, 0.3f, 8, new Raylib_cs.Color(30, 34, 48, 250));
         DrawLeft(title, new Vector2(x + 16 * unit, y + 12 * unit), 20 * unit, Accent);
         DrawLeft(text, new Vector2(x + 16 * unit, y + 42 * unit), 16 * unit, Raylib_cs.Color.White);
     }

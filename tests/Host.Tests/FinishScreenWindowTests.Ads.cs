@@ -76,4 +76,26 @@ public sealed partial class FinishScreenWindowTests
         Assert.NotSame(lm, LevelManager.instance);
         Assert.Equal(6, LevelManager.instance!.levelNumberUI);
     }
+
+    /// <summary>The system clock moved on by a fixed span.</summary>
+    private sealed class LaterClock(TimeSpan by) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => System.GetUtcNow() + by;
+    }
+
+    [DisplayFact]
+    public void A_reminder_that_comes_due_while_the_game_runs_shows_as_a_toast()
+    {
+        using var window = new GameWindow(new HostOptions { Antialias = false }, _runtime);
+        _runtime.Scenes.Load(0);
+        Play(window, 30);
+        PlatformServices.Clock = new LaterClock(TimeSpan.FromDays(1) + TimeSpan.FromMinutes(1));
+        Play(window, 30);
+        var toast = PlatformServices.Overlay.Toast;
+        Assert.NotNull(toast);
+        using var shot = Screenshot(window, "reminder-toast.png");
+        // The toast's dark box along the top of the view, over the level label.
+        var p = shot.At(window.View.X + window.View.Width / 2, window.View.Y + (int)(window.View.Height * 0.05f));
+        Assert.True(p.R < 60 && p.G < 60 && p.B < 80, $"no toast box at the top ({p})");
+    }
 }
