@@ -20,10 +20,12 @@ internal static class Report
             ["zone"] = zone?.zone,
             ["index"] = zone?.index,
             ["currencyAmount"] = lm?.currencyAmount,
+            ["coinsInLevel"] = lm?.currencyInLevel,
             ["playerStarted"] = lm?.playerStarted,
             ["timeScale"] = Runtime.CurrentOrNull is null ? null : Time.Scale,
             ["livingEnemies"] = lm is null ? null : GameState.LivingEnemies(lm),
             ["uiState"] = com.Vantu.uiManager.uiManager.Instance?.CurrentState?.StateId,
+            ["sandbox"] = SandboxHud.Report(),
         };
         return JsonSerializer.Serialize(data);
     }

@@ -20,6 +20,7 @@ public sealed class GameWindow : IDisposable
     private readonly SceneDrawer _scene;
     private readonly UiDrawer _ui;
     private readonly ServicePanelsDrawer _services;
+    private readonly AudioOutput _audio;
     private Letterbox _view;
     private int _targetFps = int.MinValue;
     private bool _focused = true;
@@ -46,6 +47,8 @@ public sealed class GameWindow : IDisposable
         _scene = new SceneDrawer();
         _ui = new UiDrawer();
         _services = new ServicePanelsDrawer(_ui.Fonts);
+        _audio = new AudioOutput();
+        runtime.Audio.Output = _audio;
         ApplyFrameRate();
         UpdateView();
     }
@@ -141,6 +144,8 @@ public sealed class GameWindow : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        if (_runtime.Audio.Output == _audio) _runtime.Audio.Output = null;
+        _audio.Dispose();
         _ui.Dispose();
         _scene.Dispose();
         Raylib.CloseWindow();

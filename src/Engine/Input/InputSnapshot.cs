@@ -20,8 +20,15 @@ public sealed class InputSnapshot
     public readonly bool[] MouseDown = new bool[MouseButtons];
     public readonly bool[] MouseHeld = new bool[MouseButtons];
     public readonly bool[] MouseUp = new bool[MouseButtons];
+    /// <summary>The movement axes: keys give -1, 0 or 1; a gamepad's left stick anything between.</summary>
     public float Horizontal;
     public float Vertical;
+
+    /// <summary>The aim axes: a gamepad's right stick, 0 inside its dead zone.</summary>
+    public float AimHorizontal;
+    public float AimVertical;
+    /// <summary>The characters typed this frame, in order (empty when none).</summary>
+    public string TypedText = "";
 
     public Touch GetTouch(int index)
     {
@@ -59,6 +66,8 @@ public sealed class InputSnapshot
         Array.Clear(MouseHeld);
         Array.Clear(MouseUp);
         Horizontal = Vertical = 0f;
+        AimHorizontal = AimVertical = 0f;
+        TypedText = "";
     }
 
     /// <summary>Forgets the touches and mouse buttons of the frame, keeping keys and axes.</summary>
@@ -82,5 +91,8 @@ public sealed class InputSnapshot
         MousePosition = other.MousePosition;
         Horizontal = other.Horizontal;
         Vertical = other.Vertical;
+        AimHorizontal = other.AimHorizontal;
+        AimVertical = other.AimVertical;
+        TypedText = other.TypedText;
     }
 }

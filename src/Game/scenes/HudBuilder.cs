@@ -43,13 +43,13 @@ public static class HudBuilder
         UiKit.Panel(level, HudBacking, 55f);
         ui.levelNumberTMP = UiKit.Text(level, "Label", Vector2.Zero, new Vector2(360, 110), "", 72, UiKit.Ink);
 
-        // The coin counter: flying coins end on it.
+        // The coin counter: flying coins end on its icon.
         var counter = UiKit.Rect(area, "CoinCounter", new Vector2(1f, 1f), new Vector2(-160, -130), new Vector2(240, 100));
         UiKit.Panel(counter, HudBacking, 50f);
         var icon = UiKit.Panel(UiKit.Rect(counter, "Coin", new Vector2(0f, 0.5f), new Vector2(50, 0), new Vector2(64, 64)), UiKit.Gold, 32f);
         icon.Sprite = Sprite.Circle("Coin", 64);
         ui.totalCoinsTMP = UiKit.Text(UiKit.Rect(counter, "TotalCoins", new Vector2(1f, 0.5f), new Vector2(-90, 0), new Vector2(140, 100)), "", 60, UiKit.Gold, TextAlignment.MiddleRight);
-        ui.coinsFinalDestination = counter;
+        ui.coinsFinalDestination = icon.RectTransform;
         return root.SceneObject;
     }
 

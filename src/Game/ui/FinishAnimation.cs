@@ -36,9 +36,10 @@ public class FinishAnimation : CachedReferences
     /// <summary>The outcome being shown.</summary>
     public bool HasWon => _hasWon;
 
-    /// <summary>Resets the screen and plays the sequence of the outcome.</summary>
+    /// <summary>Switches the slow-motion vignette off, resets the screen and plays the sequence of the outcome.</summary>
     public void SetResult(bool _win)
     {
+        LevelManager.instance?.feelManager?.bgVignetteFX?.DisableVignette();
         _hasWon = _win;
         bgColor = (_win ? bgWinColor : bgFailColor) with { A = 0f };
         if (bgImg is not null) bgImg.Color = bgColor;

@@ -98,7 +98,7 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_mouse_press_starts_even_when_the_player_is_dead_but_a_touch_does_not()
+    public void Neither_a_touch_nor_a_mouse_press_starts_the_level_when_the_player_is_dead()
     {
         _w.Level.playerManager.isDead = true;
         var touch = new InputSnapshot();
@@ -107,7 +107,7 @@ public sealed class LevelFlowTests : IDisposable
         _w.Step(1, touch);
         Assert.False(_w.Level.playerStarted);
         _w.ClickArena();
-        Assert.True(_w.Level.playerStarted);
+        Assert.False(_w.Level.playerStarted);
     }
 
     [Theory]
