@@ -17,7 +17,6 @@ internal sealed class ServicePanelsDrawer
     private static readonly Raylib_cs.Color CardInk = new(30, 34, 48, 255);
     private static readonly Raylib_cs.Color Accent = new(255, 196, 40, 255);
     private static readonly Raylib_cs.Color Button = new(40, 120, 220, 255);
-    private static readonly Raylib_cs.Color ButtonOff = new(150, 150, 160, 255);
 
     private readonly FontSet _fonts;
 
@@ -66,7 +65,7 @@ internal sealed class ServicePanelsDrawer
         foreach (var button in panel.Buttons)
         {
             var r = ToWindow(view, button.Area);
-            Raylib.DrawRectangleRounded(r, 0.3f, 8, button.Enabled ? Button : ButtonOff);
+            Raylib.DrawRectangleRounded(r, 0.3f, 8, Button);
             DrawCentered(button.Label, r, 20 * unit, Raylib_cs.Color.White);
         }
     }

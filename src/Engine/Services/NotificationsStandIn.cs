@@ -22,16 +22,6 @@ public sealed class NotificationsStandIn : INotificationService
 
     public static string PathNow => Path.Combine(PlatformServices.RecordsPath, FileName);
 
-    /// <summary>The scheduled notifications, by id order of scheduling.</summary>
-    public IReadOnlyList<(int Id, string Channel, GameNotification Notification)> Scheduled
-    {
-        get
-        {
-            EnsureLoaded();
-            return _scheduled.Select(s => (s.Id, s.Channel, s.Notification)).ToList();
-        }
-    }
-
     public void RegisterChannel(NotificationChannel channel)
     {
         EnsureLoaded();

@@ -10,7 +10,6 @@ public sealed class PanelButton
     }
 
     public string Label { get; set; }
-    public bool Enabled { get; set; } = true;
     public Rect Area { get; internal set; }
     internal Action OnPress { get; }
 }

@@ -35,15 +35,14 @@ public abstract class ServicePanel
             Buttons[i].Area = new Rect(Box.X + gap + i * (buttonW + gap), Box.Y + gap * 0.6f, buttonW, buttonH);
     }
 
-    /// <summary>The enabled button under <paramref name="point"/> is pressed; true when one was.</summary>
-    internal bool Press(System.Numerics.Vector2 point)
+    /// <summary>Presses the button under <paramref name="point"/>, if any.</summary>
+    internal void Press(System.Numerics.Vector2 point)
     {
         foreach (var b in Buttons)
         {
-            if (!b.Enabled || !b.Area.Contains(point)) continue;
+            if (!b.Area.Contains(point)) continue;
             b.OnPress();
-            return true;
+            return;
         }
-        return false;
     }
 }
