@@ -19,9 +19,10 @@ public class BetweenLevelsAd : CachedReferences
         if (lm is null) return;
         var gate = Insterstitial.instance;
         var sdk = SDKManager.instance;
-        // After a win the shown number is already the next level's.
+        // Only after a win, whose shown number is already the next level's.
         int won = lm.levelNumberUI - 1;
-        if (gate is { canShow: true } && won >= fromLevel && sdk is { AdsEnabled: true } && sdk.FindAd(interstitialID)?.IsReady() == true)
+        bool afterWin = lm.uiElements.finishAnimation is { HasWon: true };
+        if (afterWin && gate is { canShow: true } && won >= fromLevel && sdk is { AdsEnabled: true } && sdk.FindAd(interstitialID)?.IsReady() == true)
         {
             gate.ShowInterstitial();
             sdk.CustomEvent("interstitial_between_levels", new() { ["level"] = won });

@@ -92,6 +92,23 @@ public sealed class FinishAdsTests : IDisposable
     }
 
     [Fact]
+    public void Next_after_a_failure_reloads_the_level_without_an_interstitial()
+    {
+        _w.StartLevel(6);
+        _w.Press(Key.F);
+        StepSeconds(4f);
+        var gate = Insterstitial.instance!;
+        gate.canShow = true;
+        var lm = _w.Level;
+        // The next button's own click (a failure shows retry; next is what a scene binding or a stray click reaches).
+        Finish.nextBtn!.GetComponent<Button>()!.Click();
+        _w.Step(2);
+        Assert.Null(PlatformServices.Overlay.Modal);
+        Assert.NotSame(lm, LevelManager.instance);
+        Assert.True(gate.canShow, "the gate was not used");
+    }
+
+    [Fact]
     public void The_settings_switch_turns_the_banner_and_every_ad_off_and_is_remembered()
     {
         StepSeconds(1.5f);
