@@ -1,4 +1,5 @@
 using Stillshot.Engine;
+using Stillshot.Engine.Services;
 
 namespace Stillshot.App;
 
@@ -89,6 +90,9 @@ internal sealed partial class GameRunner
         if (start is { } recorded)
         {
             // The replay starts from the recording's save, preferences and controls, in a folder of its own.
+            // The service records of the run (events, reminders) land in a data folder named on the
+            // command line; without one they stay in the replay's folder, away from the player's own.
+            if (_o.DataDir is not null) PlatformServices.RecordsFolder = dataPath;
             _replayFolder = Path.Combine(Path.GetTempPath(), $"stillshot-replay-{Environment.ProcessId}-{Guid.NewGuid():N}");
             RunStart.Apply(recorded, _replayFolder);
         }

@@ -17,6 +17,7 @@ public sealed class GameDatabase
         Skins = SkinCatalogue.Load(loader);
         Weapons = WeaponCatalog.Load(loader);
         Combos = loader.Load<CombosData>("combos.json");
+        Services = loader.Load<ServicesData>("services.json");
         var names = new List<string>();
         foreach (var z in Zones.zones) names.AddRange(z.levels);
         names.AddRange(Zones.levelsScripts);
@@ -35,5 +36,6 @@ public sealed class GameDatabase
     public SkinController Skins { get; }
     public WeaponCatalog Weapons { get; }
     public CombosData Combos { get; }
+    public ServicesData Services { get; }
     public Dictionary<string, LevelLayout> Layouts { get; } = new();
 }
