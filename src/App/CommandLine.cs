@@ -17,10 +17,11 @@ internal static class CommandLine
         var resetSave = new Option<bool>("--reset-save") { Description = "Start from an empty save store (the old save file is kept as save.dat.bak)" };
         var report = new Option<bool>("--report") { Description = "At exit, print a JSON report of the game state" };
         var twoSticks = new Option<bool>("--two-sticks") { Description = "Start in two-stick mode: one stick moves, the other aims and fires when let go" };
+        var bot = new Option<bool>("--bot") { Description = "Let the bot play through the game's controls, level after level (headless or in the window)" };
 
         var root = new RootCommand("Stillshot: a top-down action game where time moves when you move.")
         {
-            dataDir, seed, headless, frames, screenshot, record, replay, resetSave, report, twoSticks,
+            dataDir, seed, headless, frames, screenshot, record, replay, resetSave, report, twoSticks, bot,
         };
         root.Validators.Add(result =>
         {
@@ -34,6 +35,8 @@ internal static class CommandLine
                 result.AddError($"--replay: file not found: {r.FullName}");
             if (result.GetValue(record) is not null && result.GetValue(replay) is not null)
                 result.AddError("--record and --replay cannot be used together");
+            if (result.GetValue(bot) && result.GetValue(replay) is not null)
+                result.AddError("--bot and --replay cannot be used together: a replay plays its recorded input");
         });
         root.SetAction(result => new GameRunner(new RunOptions
         {
@@ -47,6 +50,7 @@ internal static class CommandLine
             ResetSave = result.GetValue(resetSave),
             Report = result.GetValue(report),
             TwoSticks = result.GetValue(twoSticks),
+            Bot = result.GetValue(bot),
         }).Run());
         return root.Parse(args).Invoke();
     }
@@ -64,4 +68,5 @@ internal sealed record RunOptions
     public bool ResetSave { get; init; }
     public bool Report { get; init; }
     public bool TwoSticks { get; init; }
+    public bool Bot { get; init; }
 }

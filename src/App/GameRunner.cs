@@ -13,6 +13,8 @@ internal sealed partial class GameRunner
     private FrameRecorder? _recorder;
     private List<(float Dt, InputSnapshot Input)>? _replay;
     private long _framesRun;
+    private Bot? _bot;
+    private readonly LevelTally _tally = new();
 
     public GameRunner(RunOptions options) => _o = options;
 
@@ -40,6 +42,7 @@ internal sealed partial class GameRunner
         finally
         {
             _recorder?.Dispose();
+            _tally.Detach();
             _runtime?.Dispose();
             Log.CloseFile();
         }
@@ -68,6 +71,8 @@ internal sealed partial class GameRunner
         }
 
         _runtime = new Runtime(seed);
+        _tally.Attach();
+        if (_o.Bot) _bot = new Bot();
         // The window (when there is one) exists before the scenes so that the screen size is known.
         using var window = _o.Headless ? null : OpenWindow(_runtime);
         if (!_o.Headless && window is null) return 2;
@@ -82,7 +87,8 @@ internal sealed partial class GameRunner
 
         int exit = window is null ? RunHeadless() : RunWindow(window);
         _runtime.RaiseQuit();
-        if (_o.Report) Console.WriteLine(Report.Build(_framesRun));
+        if (_o.Report) Console.WriteLine(Report.Build(_framesRun, _tally));
+        Console.WriteLine($"look {Bot.LookTicks/10000}ms shoot {Bot.ShootTicks/10000}ms walk {Bot.WalkTicks/10000}ms");
         return exit;
     }
 
@@ -92,7 +98,7 @@ internal sealed partial class GameRunner
         for (long i = 0; i < limit && !Application.QuitRequested; i++)
         {
             if (_replay is not null && i >= _replay.Count) break;
-            var (dt, input) = _replay is not null ? _replay[(int)i] : (HeadlessFrameTime, null);
+            var (dt, input) = _replay is not null ? _replay[(int)i] : (HeadlessFrameTime, _bot?.NextInput());
             Step(dt, input);
         }
         return 0;

@@ -6,7 +6,7 @@ namespace Stillshot.App;
 /// <summary>The one JSON object printed at exit by --report: the state a scripted run can check.</summary>
 internal static class Report
 {
-    public static string Build(long frames)
+    public static string Build(long frames, LevelTally tally)
     {
         var lm = LevelManager.instance;
         var zone = lm is not null && lm.currentLevelNumber < lm.levels.Count ? lm.levels[lm.currentLevelNumber] : null;
@@ -22,6 +22,9 @@ internal static class Report
             ["playerStarted"] = lm?.playerStarted,
             ["timeScale"] = Runtime.CurrentOrNull is null ? null : Time.Scale,
             ["livingEnemies"] = lm is null ? null : GameState.LivingEnemies(lm),
+            ["levelsWon"] = tally.levelsWon,
+            ["levelsLost"] = tally.levelsLost,
+            ["levelsPlayed"] = tally.levelsPlayed,
         };
         return JsonSerializer.Serialize(data);
     }
