@@ -72,7 +72,7 @@ internal sealed partial class GameRunner
 
         _runtime = new Runtime(seed);
         _tally.Attach();
-        if (_o.Bot) _bot = new Bot();
+        if (_o.Bot) _bot = new Bot(seed);
         // The window (when there is one) exists before the scenes so that the screen size is known.
         using var window = _o.Headless ? null : OpenWindow(_runtime);
         if (!_o.Headless && window is null) return 2;

@@ -12,6 +12,12 @@ public static class AimTrace
     /// <summary>How near the bullet must pass an enemy's centre to count as a hit: a little less than the two radii.</summary>
     public const float HitDistance = 0.42f;
 
+    /// <summary>The longer the bullet flies, the less sure the guess of where the enemy will be: the reach shrinks by this per second.</summary>
+    public const float DoubtPerSecond = 0.3f;
+
+    /// <summary>Shots that take longer than this to arrive are not worth a bullet, in game seconds.</summary>
+    public const float LongestFlight = 0.6f;
+
     /// <summary>A shot must not come back past the player, who would catch it in flight.</summary>
     private const float SelfDistance = 0.6f;
 
@@ -50,9 +56,10 @@ public static class AimTrace
     /// <summary>
     /// What a shot along <paramref name="route"/> is worth: one for every enemy it would bring down, half for
     /// one it would only wound; enemies in <paramref name="claimed"/> are already being dealt with by
-    /// bullets in flight. Zero for a route that would come back through the player.
+    /// bullets in flight. Zero for a route that would come back through the player. A <paramref name="patience"/>
+    /// above 1 accepts longer shots (after a long wait for a near one).
     /// </summary>
-    public static float Score(List<Vector2> route, BotView view, Dictionary<Enemy, float> claimed, List<Enemy>? struck = null)
+    public static float Score(List<Vector2> route, BotView view, Dictionary<Enemy, float> claimed, float patience = 1f, List<Enemy>? struck = null)
     {
         struck?.Clear();
         if (route.Count < 2) return 0f;
@@ -74,7 +81,9 @@ public static class AimTrace
         foreach (var foe in view.Foes)
         {
             float hits = foe.HitsLeft - (claimed.TryGetValue(foe.Enemy, out float c) ? c : 0f);
-            if (hits <= 0f || !Strikes(route, foe, view.BulletSpeed)) continue;
+            // With few bullets left, or an enemy turning a corner, only a near shot is worth it.
+            float longest = (view.BulletsInHand <= 2 || !foe.Steady ? LongestFlight * 0.6f : LongestFlight) * patience;
+            if (hits <= 0f || !Strikes(route, foe, view.BulletSpeed, longest)) continue;
             value += hits <= 1f ? 1f : 0.5f;
             struck?.Add(foe.Enemy);
         }
@@ -82,7 +91,7 @@ public static class AimTrace
     }
 
     /// <summary>Whether the bullet, flying the route at <paramref name="speed"/>, passes within reach of the enemy moving as it does now.</summary>
-    private static bool Strikes(List<Vector2> route, BotView.Foe foe, float speed)
+    private static bool Strikes(List<Vector2> route, BotView.Foe foe, float speed, float longest)
     {
         float t0 = 0f;
         for (int s = 0; s < route.Count - 1; s++)
@@ -98,7 +107,9 @@ public static class AimTrace
             var relV = vb - foe.Velocity;
             float vv = relV.LengthSquared();
             float t = vv < 1e-8f ? 0f : Math.Clamp(-Vector2.Dot(rel0, relV) / vv, 0f, duration);
-            if ((rel0 + relV * t).Length() < HitDistance) return true;
+            float at = t0 + t;
+            if (at > longest) return false;
+            if ((rel0 + relV * t).Length() < HitDistance - DoubtPerSecond * at) return true;
             t0 += duration;
         }
         return false;

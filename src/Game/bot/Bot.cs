@@ -34,7 +34,10 @@ public sealed class Bot
     private readonly List<Vector2> _sources = new();
     private readonly Dictionary<Enemy, float> _claimed = new();
     private readonly List<(Enemy Enemy, float Hits, double Until)> _claims = new();
+    private readonly List<(Enemy Enemy, float Hits, double Until)> _unconfirmed = new();
+    private int _bulletsBeforeShot = -1;
 
+    private readonly Random _random;
     private BotGrid? _grid;
     private float[] _fromEnemies = Array.Empty<float>();
     private float[] _fromPlayer = Array.Empty<float>();
@@ -44,9 +47,13 @@ public sealed class Bot
     private double _lastSearch = double.NegativeInfinity;
     private double _lastPlan = double.NegativeInfinity;
     private Vector2? _waypoint;
+    private double _lastShot;
     private bool _mouseDown;
     private double _finishSeen = -1;
     private bool _pressedNext;
+
+    /// <summary>A bot whose reaction times are drawn from <paramref name="seed"/>.</summary>
+    public Bot(int seed = 0) => _random = new Random(seed);
 
     /// <summary>The directions the stick can face the player in, for a stick with <paramref name="deadzone"/>.</summary>
     private void FindDirections(float deadzone)
@@ -89,11 +96,12 @@ public sealed class Bot
             if (!lm.playerManager.isDead) ClickArena();
             return _input;
         }
+        ConfirmShot();
         ExpireClaims();
         // On the standing tutorial level the character neither walks nor turns: fire when the line is right.
         if (lm.levelNumberUI == 1)
         {
-            if (_view.BulletsInHand > 0 && LineScore() >= 0.5f) Fire();
+            if (_view.BulletsInHand > 0 && _bulletsBeforeShot < 0 && LineScore() >= 0.5f) Fire();
             return _input;
         }
         if (Dodge()) return _input;
@@ -119,6 +127,7 @@ public sealed class Bot
         _aim = null;
         _waypoint = null;
         _lastSearch = _lastPlan = double.NegativeInfinity;
+        _lastShot = _view.GameTime;
         _pressedNext = false;
         _mouseDown = false;
     }
@@ -152,9 +161,11 @@ public sealed class Bot
         // What the line on screen shows now is what the bullet will fly: those it strikes are dealt with.
         LineScore(_struck);
         double until = _view.GameTime + RouteLength(_view.AimLine) / MathF.Max(_view.BulletSpeed, 1f) + 0.4;
-        foreach (var e in _struck) _claims.Add((e, 1f, until));
-        RebuildClaims();
+        _unconfirmed.Clear();
+        foreach (var e in _struck) _unconfirmed.Add((e, 1f, until));
+        _bulletsBeforeShot = _view.BulletsInHand;
         _input.SetKey(Key.Space, wentDown: true);
+        _lastShot = _view.GameTime;
         ShotsFired++;
         _aim = null;
     }
@@ -164,7 +175,7 @@ public sealed class Bot
         if (_view.AimLine.Count < 2) return 0f;
         _route.Clear();
         _route.AddRange(_view.AimLine);
-        return AimTrace.Score(_route, _view, _claimed, struck);
+        return AimTrace.Score(_route, _view, _claimed, Patience, struck);
     }
 
     /// <summary>Turns to the best line of fire and fires once the aim line shows it; false when no shot is worth a bullet.</summary>
@@ -221,7 +232,7 @@ public sealed class Bot
         foreach (var d in _directions)
         {
             AimTrace.Route(_view.Walls, _view.Player + d * muzzle, d, bounces, maxLength, _route);
-            float score = AimTrace.Score(_route, _view, _claimed);
+            float score = AimTrace.Score(_route, _view, _claimed, Patience);
             if (score < 0.5f || score < best) continue;
             // Of equal shots, the shorter flies less time for the enemies to step aside.
             float length = RouteLength(_route);
@@ -259,29 +270,67 @@ public sealed class Bot
     private void Walk()
     {
         var grid = _grid!;
-        if (_view.GameTime - _lastPlan >= PlanInterval)
+        float threat = Threat();
+        bool reached = _waypoint is not { } w0 || Vector2.Distance(w0, _view.Player) <= 0.15f;
+        if (_view.GameTime - _lastPlan >= PlanInterval || (reached && threat < DangerDistance))
         {
             _lastPlan = _view.GameTime;
-            _waypoint = Plan(grid);
+            _waypoint = Plan(grid, threat);
         }
         if (_waypoint is { } w && Vector2.Distance(w, _view.Player) > 0.15f) Steer(w - _view.Player);
+        else if (threat < DangerDistance) Steer(Away(grid));
         else _waypoint = null;
     }
 
-    private Vector2? Plan(BotGrid grid)
+    /// <summary>Game seconds without a shot after which the bot goes looking for one.</summary>
+    public const float HuntAfter = 1.5f;
+
+    /// <summary>The longer the bot has waited for a shot, the longer the shots it will take (up to twice).</summary>
+    private float Patience => 1f + Math.Clamp((float)(_view.GameTime - _lastShot) / 4f, 0f, 1f);
+
+    /// <summary>How close the nearest enemy is, ranged ones counted closer since they shoot from afar.</summary>
+    private float Threat()
     {
         float threat = float.MaxValue;
         foreach (var f in _view.Foes)
             threat = MathF.Min(threat, Vector2.Distance(f.Position, _view.Player) - (f.Ranged ? RangedDangerDistance - DangerDistance : 0f));
+        return threat;
+    }
+
+    /// <summary>The free direction that leaves the player farthest from every enemy a metre on.</summary>
+    private Vector2 Away(BotGrid grid)
+    {
+        var best = Vector2.Zero;
+        float bestScore = float.NegativeInfinity;
+        for (int i = 0; i < 16; i++)
+        {
+            float a = i * MathF.PI / 8f;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var to = _view.Player + d;
+            if (!grid.IsClear(_view.Player, to)) continue;
+            float score = float.MaxValue;
+            foreach (var f in _view.Foes) score = MathF.Min(score, Vector2.Distance(f.Position, to));
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = d;
+            }
+        }
+        return best;
+    }
+
+    private Vector2? Plan(BotGrid grid, float threat)
+    {
         bool needAmmo = _view.RestingBullets.Count > 0 && (_view.BulletsInHand == 0 || threat > DangerDistance + 1f);
-        if (!needAmmo && threat > DangerDistance) return null;
+        bool hunting = _view.BulletsInHand > 0 && _view.GameTime - _lastShot > HuntAfter;
+        if (!needAmmo && !hunting && threat > DangerDistance) return null;
 
         _sources.Clear();
         foreach (var f in _view.Foes) _sources.Add(f.Position);
         grid.Distances(_sources, _fromEnemies);
         _sources.Clear();
         _sources.Add(_view.Player);
-        grid.Distances(_sources, _fromPlayer);
+        grid.Distances(_sources, _fromPlayer, _fromEnemies);
         float enemySpeed = MathF.Max(_view.EnemySpeed, 0.5f);
         float playerSpeed = LevelManager.instance!.playerManager.movement.speed;
 
@@ -322,11 +371,57 @@ public sealed class Bot
                 }
             }
         }
+        if (goal < 0 && _view.BulletsInHand > 0 && _view.GameTime - _lastShot > HuntAfter) goal = Hunt(grid);
         if (goal < 0) return null;
         _sources.Clear();
         _sources.Add(grid.Centre(goal));
-        grid.Distances(_sources, _toGoal);
+        grid.Distances(_sources, _toGoal, _fromEnemies);
         return grid.NextWaypoint(_view.Player, goal, _toGoal);
+    }
+
+    /// <summary>A shot counts once the bullets in hand went down (a press that fired nothing claims nothing).</summary>
+    private void ConfirmShot()
+    {
+        if (_bulletsBeforeShot < 0) return;
+        if (_view.BulletsInHand < _bulletsBeforeShot)
+        {
+            _claims.AddRange(_unconfirmed);
+            RebuildClaims();
+        }
+        _unconfirmed.Clear();
+        _bulletsBeforeShot = -1;
+    }
+
+    /// <summary>After a long wait, the nearest place a few metres off an enemy with a straight line of fire to it.</summary>
+    private int Hunt(BotGrid grid)
+    {
+        int goal = -1;
+        float best = float.MaxValue;
+        for (int c = 0; c < grid.CellCount; c++)
+        {
+            if (!grid.IsFree(c) || float.IsPositiveInfinity(_fromPlayer[c]) || _fromEnemies[c] < 3.5f || _fromPlayer[c] >= best) continue;
+            var at = grid.Centre(c);
+            foreach (var f in _view.Foes)
+            {
+                if (Vector2.Distance(f.Position, at) > 7f || !InSight(at, f.Position)) continue;
+                best = _fromPlayer[c];
+                goal = c;
+                break;
+            }
+        }
+        return goal;
+    }
+
+    /// <summary>Whether nothing stands between two points.</summary>
+    private bool InSight(Vector2 from, Vector2 to)
+    {
+        var d = to - from;
+        float length = d.Length();
+        if (length < 1e-4f) return true;
+        d /= length;
+        foreach (var w in _view.Walls)
+            if (w.Raycast(from, d, length, out _, out _)) return false;
+        return true;
     }
 
     private void ExpireClaims()

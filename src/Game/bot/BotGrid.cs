@@ -84,8 +84,12 @@ public sealed class BotGrid
         return best;
     }
 
-    /// <summary>Walking distance in metres from the nearest of <paramref name="sources"/> to every cell (infinity where none reaches).</summary>
-    public void Distances(IReadOnlyList<Vector2> sources, float[] into)
+    /// <summary>
+    /// Walking distance in metres from the nearest of <paramref name="sources"/> to every cell (infinity where
+    /// none reaches). With <paramref name="nearEnemies"/> (the enemies' own distances) a step close to an
+    /// enemy counts as a long way, so ways round them come out shorter.
+    /// </summary>
+    public void Distances(IReadOnlyList<Vector2> sources, float[] into, float[]? nearEnemies = null)
     {
         Array.Fill(into, float.PositiveInfinity);
         _open.Clear();
@@ -108,7 +112,7 @@ public sealed class BotGrid
                 if (!_free[n]) continue;
                 // No cutting of corners: a diagonal step needs both cells beside it free.
                 if (dx != 0 && dz != 0 && (!_free[cz * Width + nx] || !_free[nz * Width + cx])) continue;
-                float nd = d + cost * CellSize;
+                float nd = d + cost * CellSize * (nearEnemies is null ? 1f : 1f + 12f * MathF.Max(0f, 2.2f - nearEnemies[n]));
                 if (nd >= into[n]) continue;
                 into[n] = nd;
                 _open.Enqueue(n, nd);

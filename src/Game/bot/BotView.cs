@@ -17,12 +17,16 @@ public sealed class BotView
         public readonly Vector2 Velocity;
         public readonly bool Ranged;
 
-        public Foe(Enemy enemy, Vector2 position, Vector2 velocity, bool ranged)
+        /// <summary>Whether it keeps its course (it is not turning a corner), so where it goes can be judged.</summary>
+        public readonly bool Steady;
+
+        public Foe(Enemy enemy, Vector2 position, Vector2 velocity, bool ranged, bool steady)
         {
             Enemy = enemy;
             Position = position;
             Velocity = velocity;
             Ranged = ranged;
+            Steady = steady;
         }
 
         /// <summary>Hits still needed to bring it down, as its health bar shows.</summary>
@@ -32,8 +36,10 @@ public sealed class BotView
     /// <summary>How far back the bot looks to judge how an enemy or an enemy bullet moves, in game seconds.</summary>
     private const double MotionWindow = 0.12;
 
-    private readonly Dictionary<object, (double Time, Vector2 Position, Vector2 Velocity)> _seen = new();
-    private readonly Dictionary<object, (double Time, Vector2 Position, Vector2 Velocity)> _seenNext = new();
+    private readonly Dictionary<object, (double Time, Vector2 Position, Vector2 Velocity, Vector2 Before)> _seen = new();
+    private readonly Dictionary<object, (double Time, Vector2 Position, Vector2 Velocity, Vector2 Before)> _seenNext = new();
+
+    private readonly HashSet<Enemy> _moved = new();
 
     public readonly List<Obb2> Walls = new();
     public readonly List<Obb2> Floor = new();
@@ -64,6 +70,7 @@ public sealed class BotView
         {
             Level = level;
             _seen.Clear();
+            _moved.Clear();
             Floor.Clear();
             Boxes(level.walkable, Floor);
         }
@@ -90,8 +97,19 @@ public sealed class BotView
         {
             if (!e.IsAlive || e.health.isDead) continue;
             var p = Flat(e.MyTransform.Position);
-            Foes.Add(new Foe(e, p, Motion(e, p), e is Ranged_Enemy));
-            if (e.agent is not null) EnemySpeed = System.MathF.Max(EnemySpeed, e.agent.Speed);
+            var v = Motion(e, p, out bool steady);
+            bool ranged = e is Ranged_Enemy;
+            float speed = e.agent?.Speed ?? 0f;
+            // Enemies chase the player: one not yet seen moving is taken to come straight on once it sets
+            // off. One that has moved and stands (a ranged one aiming, one that gave up) stays where it is.
+            if (v.LengthSquared() >= 0.04f) _moved.Add(e);
+            if (!ranged && !_moved.Contains(e) && Vector2.DistanceSquared(Player, p) > 1e-4f)
+            {
+                v = Vector2.Normalize(Player - p) * speed;
+                steady = false;
+            }
+            Foes.Add(new Foe(e, p, v, ranged, steady));
+            EnemySpeed = System.MathF.Max(EnemySpeed, speed);
         }
         RestingBullets.Clear();
         EnemyBullets.Clear();
@@ -114,16 +132,23 @@ public sealed class BotView
     }
 
     /// <summary>How fast something moves, judged from where it was seen a moment ago (things no longer seen are forgotten).</summary>
-    private Vector2 Motion(object thing, Vector2 position)
+    private Vector2 Motion(object thing, Vector2 position) => Motion(thing, position, out _);
+
+    private Vector2 Motion(object thing, Vector2 position, out bool steady)
     {
-        var seen = (GameTime, position, Vector2.Zero);
+        var seen = (GameTime, position, Vector2.Zero, Vector2.Zero);
         if (_seen.TryGetValue(thing, out var before))
         {
             double dt = GameTime - before.Time;
-            seen = dt >= MotionWindow ? (GameTime, position, (position - before.Position) / (float)dt) : before;
+            seen = dt >= MotionWindow ? (GameTime, position, (position - before.Position) / (float)dt, before.Velocity) : before;
         }
         _seenNext[thing] = seen;
-        return seen.Item3;
+        var (v, u) = (seen.Item3, seen.Item4);
+        // Steady: standing still, or heading the same way as a moment before.
+        steady = v.LengthSquared() < 0.04f
+            ? u.LengthSquared() < 0.04f
+            : u.LengthSquared() >= 0.04f && Vector2.Dot(Vector2.Normalize(v), Vector2.Normalize(u)) > 0.93f;
+        return v;
     }
 
     private static void Boxes(Transform root, List<Obb2> into)
