@@ -48,6 +48,10 @@ public sealed class Bot
     private double _lastPlan = double.NegativeInfinity;
     private Vector2? _waypoint;
     private double _lastShot;
+    private int _reaction = -1;
+
+    /// <summary>The most frames the bot takes to react to a line of fire.</summary>
+    public const int MaxReactionFrames = 6;
     private bool _mouseDown;
     private double _finishSeen = -1;
     private bool _pressedNext;
@@ -101,7 +105,8 @@ public sealed class Bot
         // On the standing tutorial level the character neither walks nor turns: fire when the line is right.
         if (lm.levelNumberUI == 1)
         {
-            if (_view.BulletsInHand > 0 && _bulletsBeforeShot < 0 && LineScore() >= 0.5f) Fire();
+            if (_view.BulletsInHand > 0 && _bulletsBeforeShot < 0 && LineScore() >= 0.5f) TryFire();
+            else _reaction = -1;
             return _input;
         }
         if (Dodge()) return _input;
@@ -156,6 +161,15 @@ public sealed class Bot
         _input.Vertical = direction.Y;
     }
 
+    /// <summary>Fires once the bot's reaction time has passed since it saw the shot (a few frames, drawn from its seed).</summary>
+    private void TryFire()
+    {
+        if (_reaction < 0) _reaction = _random.Next(0, MaxReactionFrames + 1);
+        if (_reaction-- > 0) return;
+        _reaction = -1;
+        Fire();
+    }
+
     private void Fire()
     {
         // What the line on screen shows now is what the bullet will fly: those it strikes are dealt with.
@@ -190,7 +204,7 @@ public sealed class Bot
             {
                 if (LineScore() >= 0.5f)
                 {
-                    Fire();
+                    TryFire();
                     return true;
                 }
                 _aim = null;
@@ -207,9 +221,10 @@ public sealed class Bot
         }
         if (LineScore() >= 0.5f)
         {
-            Fire();
+            TryFire();
             return true;
         }
+        _reaction = -1;
         if (_view.GameTime - _lastSearch < ShotSearchInterval) return false;
         _lastSearch = _view.GameTime;
         float best = BestShot(out var direction);
@@ -272,7 +287,8 @@ public sealed class Bot
         var grid = _grid!;
         float threat = Threat();
         bool reached = _waypoint is not { } w0 || Vector2.Distance(w0, _view.Player) <= 0.15f;
-        if (_view.GameTime - _lastPlan >= PlanInterval || (reached && threat < DangerDistance))
+        // Close to an enemy every frame counts: the plan is made afresh.
+        if (_view.GameTime - _lastPlan >= PlanInterval || threat < DangerDistance + 0.5f || (reached && threat < DangerDistance))
         {
             _lastPlan = _view.GameTime;
             _waypoint = Plan(grid, threat);
@@ -353,7 +369,8 @@ public sealed class Bot
                     goal = c;
                 }
             }
-            if (goal >= 0 && bestMargin < 0.6f && threat < DangerDistance) goal = -1;
+            // No bullet is safe to fetch: with an enemy close, keep away until its chase opens a way to one.
+            if (goal >= 0 && bestMargin < 0.6f && threat < DangerDistance + 0.5f) goal = -1;
         }
         if (goal < 0 && threat < DangerDistance + 0.5f)
         {

@@ -155,13 +155,19 @@ public sealed class BotGrid
         return best;
     }
 
-    /// <summary>Whether a straight walk from <paramref name="a"/> to <paramref name="b"/> stays on free cells.</summary>
+    /// <summary>
+    /// Whether a straight walk from <paramref name="a"/> to <paramref name="b"/> stays on free cells. Its first
+    /// steps are not held against it: a player brushing a wall stands just off the free cells.
+    /// </summary>
     public bool IsClear(Vector2 a, Vector2 b)
     {
         float length = Vector2.Distance(a, b);
         int n = Math.Max(1, (int)MathF.Ceiling(length / (CellSize * 0.5f)));
         for (int i = 0; i <= n; i++)
+        {
+            if (length * i / n < Clearance) continue;
             if (!IsFree(CellOf(Vector2.Lerp(a, b, i / (float)n)))) return false;
+        }
         return true;
     }
 }
