@@ -11,11 +11,13 @@ public class LevelShotsTests : ShotScene
     /// <summary>Enemy body radius plus bullet radius: a route passing closer than this hits the enemy.</summary>
     private const float HitRadius = 0.45f;
 
-    public static TheoryData<string> DesignedLevels()
+    /// <summary>The designed levels with mirrors (the first levels teach the straight shot and have none).</summary>
+    public static TheoryData<string> MirrorLevels()
     {
         var data = new TheoryData<string>();
         foreach (var zone in Db.Zones.zones)
-            foreach (var level in zone.levels) data.Add(level);
+            foreach (var level in zone.levels)
+                if (Db.Layouts[level].mirrors.Count > 0) data.Add(level);
         return data;
     }
 
@@ -55,8 +57,9 @@ public class LevelShotsTests : ShotScene
     /// <summary>Spots one metre apart on the floor where the player fits, clear of walls and obstacles.</summary>
     private static IEnumerable<Vector3> Spots(LevelLayout layout)
     {
+        float minZ = layout.floor.Min(f => f.position.Z - f.size.Z / 2), maxZ = layout.floor.Max(f => f.position.Z + f.size.Z / 2);
         for (float x = -7; x <= 7; x += 1f)
-            for (float z = -8; z <= 8; z += 1f)
+            for (float z = MathF.Floor(minZ); z <= maxZ; z += 1f)
             {
                 var foot = new Vector3(x, 0, z);
                 bool onFloor = false;
@@ -67,8 +70,8 @@ public class LevelShotsTests : ShotScene
     }
 
     [Theory]
-    [MemberData(nameof(DesignedLevels))]
-    public void Every_designed_level_has_an_enemy_that_only_a_bank_shot_reaches_from_somewhere(string name)
+    [MemberData(nameof(MirrorLevels))]
+    public void Every_designed_level_with_mirrors_has_an_enemy_that_only_a_bank_shot_reaches_from_somewhere(string name)
     {
         var layout = Db.Layouts[name];
         var aim = SpawnLevelAndAim(name);
@@ -89,14 +92,14 @@ public class LevelShotsTests : ShotScene
     }
 
     [Fact]
-    public void In_harbour_3_the_straight_shot_from_the_start_goes_through_three_enemies_that_one_hit_kills()
+    public void In_foundry_3_the_straight_shot_from_the_start_goes_through_the_four_enemies_of_the_chute()
     {
-        var layout = Db.Layouts["harbour-3"];
-        var aim = SpawnLevelAndAim("harbour-3");
+        var layout = Db.Layouts["foundry-3"];
+        var aim = SpawnLevelAndAim("foundry-3");
         var route = Route(aim, GameDatabase.PlayerStart, 0f);
         int onRoute = 0;
         foreach (var e in layout.enemies)
             if (e.maxHealth <= 1 && LegReaching(route, e.position) >= 0) onRoute++;
-        Assert.Equal(3, onRoute);
+        Assert.Equal(4, onRoute);
     }
 }

@@ -1,4 +1,4 @@
-namespace Stillshot.Game.Tests.Bot;
+namespace Stillshot.Game.Tests;
 
 /// <summary>The designed levels in playing order, with the save values that put a new scene on each.</summary>
 public static class DesignedLevels
