@@ -21,11 +21,15 @@ public class LevelShotsTests : ShotScene
         return data;
     }
 
+    private static readonly int Walls = LayerMask.GetMask("NotWalkeable", "Mirror");
+
     private static WeaponSO Revolver => WeaponBuilder.Catalog.Weapon(WeaponBuilder.PlayerWeapon);
 
-    private RaycastReflection SpawnLevelAndAim(string name)
+    private RaycastReflection SpawnLevelAndAim(string name) => SpawnLevelAndAim(name, Db.Layouts[name]);
+
+    private RaycastReflection SpawnLevelAndAim(string name, LevelLayout layout)
     {
-        SceneObject.Instantiate(LevelTemplateBuilder.Build(name, Db.Layouts[name], Db.Skins).MyGameObject);
+        SceneObject.Instantiate(LevelTemplateBuilder.Build(name, layout, Db.Skins).MyGameObject);
         var aim = Revolver.aim;
         return Tracer(Vector3.Zero, 0, aim.bouncesAmount, aim.maxLenght, aim.fixedPositionY, aim.Mask());
     }
@@ -89,6 +93,56 @@ public class LevelShotsTests : ShotScene
                 if (bank && !direct) return;
             }
         Assert.Fail($"{name}: wherever the player stands, every enemy a mirror reaches can also be shot directly");
+    }
+
+    /// <summary>The mirrors of <paramref name="layout"/> that no aim trace reaches, from any spot the player can stand on, facing any way.</summary>
+    private List<int> MirrorsNoTraceReaches(string name, LevelLayout layout)
+    {
+        var aim = SpawnLevelAndAim(name, layout);
+        var spots = Spots(layout).ToList();
+        var missed = new List<int>();
+        for (int m = 0; m < layout.mirrors.Count; m++)
+        {
+            var mirror = layout.mirrors[m];
+            var rotation = MathUtil.FromEuler(0, mirror.rotationY, 0);
+            var along = Vector3.Transform(Vector3.UnitX, rotation);
+            var across = Vector3.Transform(Vector3.UnitZ, rotation);
+            bool OnMirror(Vector3 p)
+            {
+                var d = p - mirror.position;
+                d.Y = 0f;
+                return Math.Abs(Vector3.Dot(d, along)) <= mirror.length / 2 + 0.05f && Math.Abs(Vector3.Dot(d, across)) <= 0.145f;
+            }
+            bool hit = false;
+            foreach (var foot in spots)
+            {
+                for (float yaw = -180f; yaw < 180f && !hit; yaw += 2f)
+                {
+                    var route = Route(aim, foot, yaw);
+                    // A muzzle pushed into a wall traces from inside it: not a shot to design a level around.
+                    bool muzzleInWall = Physics.OverlapBox(route[0], new Vector3(0.01f), Quaternion.Identity, Walls).Length > 0;
+                    hit = !muzzleInWall && route.Skip(1).Any(OnMirror);
+                }
+                if (hit) break;
+            }
+            if (!hit) missed.Add(m);
+        }
+        return missed;
+    }
+
+    [Theory]
+    [MemberData(nameof(MirrorLevels))]
+    public void Every_mirror_of_a_designed_level_is_reached_by_some_aim_trace(string name) =>
+        Assert.True(MirrorsNoTraceReaches(name, Db.Layouts[name]) is [], $"{name}: no aim trace reaches mirror(s) {string.Join(", ", MirrorsNoTraceReaches(name, Db.Layouts[name]))}");
+
+    [Fact]
+    public void A_mirror_walled_over_is_reported()
+    {
+        // harbour-2 with its left mirror sunk in a block of wall.
+        var open = Db.Layouts["harbour-2"];
+        var walls = new List<BoxData>(open.walls) { new() { position = new Vector3(-4.5f, 0, 0.5f), size = new Vector3(1.4f, 1.6f, 4f) } };
+        var boxed = new LevelLayout { floor = open.floor, walls = walls, obstacles = open.obstacles, mirrors = open.mirrors, enemies = open.enemies };
+        Assert.Equal([0], MirrorsNoTraceReaches("boxed", boxed));
     }
 
     [Fact]
