@@ -88,7 +88,6 @@ internal sealed partial class GameRunner
         int exit = window is null ? RunHeadless() : RunWindow(window);
         _runtime.RaiseQuit();
         if (_o.Report) Console.WriteLine(Report.Build(_framesRun, _tally));
-        Console.WriteLine($"look {Bot.LookTicks/10000}ms shoot {Bot.ShootTicks/10000}ms walk {Bot.WalkTicks/10000}ms");
         return exit;
     }
 

@@ -54,6 +54,8 @@ public sealed class Bot
     public const int MaxReactionFrames = 6;
     private bool _mouseDown;
     private double _finishSeen = -1;
+    private double _startedAt = -1;
+    private long _startedFrame;
     private bool _pressedNext;
 
     /// <summary>A bot whose reaction times are drawn from <paramref name="seed"/>.</summary>
@@ -74,9 +76,8 @@ public sealed class Bot
         }
     }
 
-    /// <summary>Shots fired by the bot in this run.</summary>
+    /// <summary>Shots fired by the bot in the current level.</summary>
     public int ShotsFired { get; private set; }
-    public static long ShootTicks, WalkTicks, LookTicks;
 
     /// <summary>The input for the coming frame, from what the screen shows now.</summary>
     public InputSnapshot NextInput()
@@ -84,14 +85,12 @@ public sealed class Bot
         _input.Clear();
         _input.MousePosition = new Vector2(Screen.Width / 2f, Screen.Height * 0.55f);
         var lm = LevelManager.instance;
-        var sw0 = System.Diagnostics.Stopwatch.StartNew();
         if (lm is null || !lm.IsAlive || !_view.Look(lm)) return _input;
-        LookTicks += sw0.ElapsedTicks;
         if (_view.LevelChanged) NewLevel();
 
         if (uiManager.instance?.currentState == "Finish")
         {
-            OnFinishScreen();
+            OnFinishScreen(lm);
             return _input;
         }
         _finishSeen = -1;
@@ -100,23 +99,19 @@ public sealed class Bot
             if (!lm.playerManager.isDead) ClickArena();
             return _input;
         }
+        if (_startedAt < 0) (_startedAt, _startedFrame) = (_view.GameTime, Time.FrameCount);
         ConfirmShot();
         ExpireClaims();
         // On the standing tutorial level the character neither walks nor turns: fire when the line is right.
         if (lm.levelNumberUI == 1)
         {
-            if (_view.BulletsInHand > 0 && _bulletsBeforeShot < 0 && LineScore() >= 0.5f) TryFire();
+            if (_view.BulletsInHand > 0 && LineScore() >= 0.5f) TryFire();
             else _reaction = -1;
             return _input;
         }
         if (Dodge()) return _input;
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        bool shot = _view.BulletsInHand > 0 && Shoot();
-        ShootTicks += sw.ElapsedTicks;
-        if (shot) return _input;
-        sw.Restart();
+        if (_view.BulletsInHand > 0 && Shoot()) return _input;
         Walk();
-        WalkTicks += sw.ElapsedTicks;
         return _input;
     }
 
@@ -135,11 +130,18 @@ public sealed class Bot
         _lastShot = _view.GameTime;
         _pressedNext = false;
         _mouseDown = false;
+        _startedAt = -1;
+        ShotsFired = 0;
     }
 
-    private void OnFinishScreen()
+    private void OnFinishScreen(LevelManager lm)
     {
-        if (_finishSeen < 0) _finishSeen = Time.RealTime;
+        if (_finishSeen < 0)
+        {
+            _finishSeen = Time.RealTime;
+            string outcome = lm.playerManager.isDead ? "lost" : "won";
+            Log.Info($"Bot: level {lm.levelNumberUI - (outcome == "won" ? 1 : 0)} ({_view.Level!.Name}) {outcome} after {_view.GameTime - _startedAt:F1} game seconds, {Time.FrameCount - _startedFrame} frames, {ShotsFired} shots");
+        }
         if (_pressedNext || Time.RealTime - _finishSeen < FinishPause) return;
         _input.SetKey(Key.Enter, wentDown: true);
         _pressedNext = true;
