@@ -22,6 +22,9 @@ public sealed class Bot
     /// <summary>Ranged enemies shoot from closer than three metres: the bot keeps farther off.</summary>
     public const float RangedDangerDistance = 4.2f;
 
+    /// <summary>An enemy that stands still is only dangerous to walk into.</summary>
+    public const float StandingDangerDistance = 1.2f;
+
     private const float AimTolerance = 0.004f;
     private const double ShotSearchInterval = 0.015;
     private const double PlanInterval = 0.08;
@@ -32,6 +35,7 @@ public sealed class Bot
     private readonly List<Vector2> _route = new();
     private readonly List<Enemy> _struck = new();
     private readonly List<Vector2> _sources = new();
+    private readonly List<float> _headStarts = new();
     private readonly Dictionary<Enemy, float> _claimed = new();
     private readonly List<(Enemy Enemy, float Hits, double Until)> _claims = new();
     private readonly List<(Enemy Enemy, float Hits, double Until)> _unconfirmed = new();
@@ -310,10 +314,12 @@ public sealed class Bot
     private float Threat()
     {
         float threat = float.MaxValue;
-        foreach (var f in _view.Foes)
-            threat = MathF.Min(threat, Vector2.Distance(f.Position, _view.Player) - (f.Ranged ? RangedDangerDistance - DangerDistance : 0f));
+        foreach (var f in _view.Foes) threat = MathF.Min(threat, Vector2.Distance(f.Position, _view.Player) + Leeway(f));
         return threat;
     }
+
+    /// <summary>How much nearer than an ordinary enemy (negative) or farther (positive) the bot lets this one come.</summary>
+    private static float Leeway(BotView.Foe f) => f.Ranged ? DangerDistance - RangedDangerDistance : f.Standing ? DangerDistance - StandingDangerDistance : 0f;
 
     /// <summary>The free direction that leaves the player farthest from every enemy a metre on.</summary>
     private Vector2 Away(BotGrid grid)
@@ -344,8 +350,14 @@ public sealed class Bot
         if (!needAmmo && !hunting && threat > DangerDistance) return null;
 
         _sources.Clear();
-        foreach (var f in _view.Foes) _sources.Add(f.Position);
-        grid.Distances(_sources, _fromEnemies);
+        _headStarts.Clear();
+        foreach (var f in _view.Foes)
+        {
+            _sources.Add(f.Position);
+            // Walking distances count from an ordinary reach; a standing enemy's is shorter.
+            _headStarts.Add(f.Standing ? Leeway(f) : 0f);
+        }
+        grid.Distances(_sources, _fromEnemies, startAt: _headStarts);
         _sources.Clear();
         _sources.Add(_view.Player);
         grid.Distances(_sources, _fromPlayer, _fromEnemies);

@@ -87,18 +87,20 @@ public sealed class BotGrid
     /// <summary>
     /// Walking distance in metres from the nearest of <paramref name="sources"/> to every cell (infinity where
     /// none reaches). With <paramref name="nearEnemies"/> (the enemies' own distances) a step close to an
-    /// enemy counts as a long way, so ways round them come out shorter.
+    /// enemy counts as a long way, so ways round them come out shorter. <paramref name="startAt"/> gives each
+    /// source a head start (a distance it counts from).
     /// </summary>
-    public void Distances(IReadOnlyList<Vector2> sources, float[] into, float[]? nearEnemies = null)
+    public void Distances(IReadOnlyList<Vector2> sources, float[] into, float[]? nearEnemies = null, IReadOnlyList<float>? startAt = null)
     {
         Array.Fill(into, float.PositiveInfinity);
         _open.Clear();
-        foreach (var s in sources)
+        for (int i = 0; i < sources.Count; i++)
         {
-            int c = NearestFree(s);
-            if (c < 0) continue;
-            into[c] = 0f;
-            _open.Enqueue(c, 0f);
+            int c = NearestFree(sources[i]);
+            float d0 = startAt is null ? 0f : startAt[i];
+            if (c < 0 || d0 >= into[c]) continue;
+            into[c] = d0;
+            _open.Enqueue(c, d0);
         }
         while (_open.TryDequeue(out int cell, out float d))
         {

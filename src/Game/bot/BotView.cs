@@ -20,8 +20,12 @@ public sealed class BotView
         /// <summary>Whether it keeps its course (it is not turning a corner), so where it goes can be judged.</summary>
         public readonly bool Steady;
 
-        public Foe(Enemy enemy, Vector2 position, Vector2 velocity, bool ranged, bool steady)
+        /// <summary>A plain or armoured enemy that has stood still for a while: it strikes only what walks into it.</summary>
+        public readonly bool Standing;
+
+        public Foe(Enemy enemy, Vector2 position, Vector2 velocity, bool ranged, bool steady, bool standing)
         {
+            Standing = standing;
             Enemy = enemy;
             Position = position;
             Velocity = velocity;
@@ -40,6 +44,10 @@ public sealed class BotView
     private readonly Dictionary<object, (double Time, Vector2 Position, Vector2 Velocity, Vector2 Before)> _seenNext = new();
 
     private readonly HashSet<Enemy> _moved = new();
+    private readonly Dictionary<Enemy, double> _stillSince = new();
+
+    /// <summary>Game seconds an enemy that walked must stand still to count as standing.</summary>
+    public const double StandingAfter = 1.0;
 
     public readonly List<Obb2> Walls = new();
     public readonly List<Obb2> Floor = new();
@@ -71,6 +79,7 @@ public sealed class BotView
             Level = level;
             _seen.Clear();
             _moved.Clear();
+            _stillSince.Clear();
             Floor.Clear();
             Boxes(level.walkable, Floor);
         }
@@ -108,7 +117,9 @@ public sealed class BotView
                 v = Vector2.Normalize(Player - p) * speed;
                 steady = false;
             }
-            Foes.Add(new Foe(e, p, v, ranged, steady));
+            if (v.LengthSquared() >= 0.04f || !_moved.Contains(e)) _stillSince[e] = GameTime;
+            bool standing = !ranged && GameTime - _stillSince[e] > StandingAfter;
+            Foes.Add(new Foe(e, p, v, ranged, steady, standing));
             EnemySpeed = System.MathF.Max(EnemySpeed, speed);
         }
         RestingBullets.Clear();
