@@ -1,10 +1,14 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 
 namespace Stillshot.App;
 
 /// <summary>The options of the <c>stillshot</c> executable.</summary>
 internal static class CommandLine
 {
+    /// <summary>Exit code of a run refused for its options or environment: each error was one line on standard error.</summary>
+    public const int UsageError = 2;
+
     public static int Run(string[] args)
     {
         var dataDir = new Option<DirectoryInfo?>("--data-dir") { Description = "Folder for the save file, preferences, events and log (default: $XDG_DATA_HOME/stillshot)" };
@@ -37,6 +41,8 @@ internal static class CommandLine
                 result.AddError("--record and --replay cannot be used together");
             if (result.GetValue(bot) && result.GetValue(replay) is not null)
                 result.AddError("--bot and --replay cannot be used together: a replay plays its recorded input");
+            if (result.GetValue(resetSave) && result.GetValue(replay) is not null)
+                result.AddError("--reset-save cannot be used with --replay: a replay starts from the recording's own save");
         });
         root.SetAction(result => new GameRunner(new RunOptions
         {
@@ -52,7 +58,11 @@ internal static class CommandLine
             TwoSticks = result.GetValue(twoSticks),
             Bot = result.GetValue(bot),
         }).Run());
-        return root.Parse(args).Invoke();
+        return OptionChecks.Invoke(OptionChecks.Parse(root, args), new InvocationConfiguration
+        {
+            Output = Console.Out,
+            Error = Console.Error,
+        });
     }
 }
 

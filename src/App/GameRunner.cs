@@ -12,6 +12,7 @@ internal sealed partial class GameRunner
     private Runtime? _runtime;
     private FrameRecorder? _recorder;
     private List<(float Dt, InputSnapshot Input)>? _replay;
+    private string? _replayFolder;
     private long _framesRun;
     private Bot? _bot;
     private readonly LevelTally _tally = new();
@@ -27,7 +28,8 @@ internal sealed partial class GameRunner
         catch (DataException e)
         {
             Console.Error.WriteLine($"stillshot: {e.Message}");
-            return 3;
+            // A data folder named by the environment that is not there is a setting error, like a bad option.
+            return e.File == DataLoader.FolderVariable ? CommandLine.UsageError : 3;
         }
         catch (IOException e)
         {
@@ -44,7 +46,9 @@ internal sealed partial class GameRunner
             _recorder?.Dispose();
             _tally.Detach();
             _runtime?.Dispose();
+            if (Log.LostLines > 0) Console.Error.WriteLine($"stillshot: {Log.LostLines} log lines could not be written to player.log");
             Log.CloseFile();
+            if (_replayFolder is not null) DeleteQuietly(_replayFolder);
         }
     }
 
@@ -53,13 +57,16 @@ internal sealed partial class GameRunner
         if (_o.DataDir is not null) Application.SetDataPath(_o.DataDir);
         string dataPath = Application.PersistentDataPath;
         Directory.CreateDirectory(dataPath);
-        Log.OpenFile(dataPath);
+        if (Log.OpenFile(dataPath) is { } noLog) Console.Error.WriteLine($"stillshot: no log file in {dataPath}: {noLog}");
         Log.MessageReceived += EchoProblems;
+        int stale = AtomicFile.RemoveStaleTemporaries(dataPath);
+        if (stale > 0) Log.Info($"Removed {stale} temporary files left by interrupted writes");
         Prefs.Open(dataPath);
         if (_o.ResetSave) SetSaveAside(dataPath);
 
         var db = new GameDatabase(DataLoader.FindDataFolder());
         int seed = _o.Seed;
+        FrameStream.Header? start = null;
         if (_o.Replay is not null)
         {
             var (header, frames) = FrameStream.Read(_o.Replay);
@@ -68,6 +75,7 @@ internal sealed partial class GameRunner
                 Console.Error.WriteLine($"stillshot: --seed {_o.Seed} ignored: the recording was made with seed {header.Seed}");
             seed = header.Seed;
             _screen = (header.ScreenWidth, header.ScreenHeight);
+            start = header;
         }
 
         _runtime = new Runtime(seed);
@@ -78,12 +86,19 @@ internal sealed partial class GameRunner
         if (!_o.Headless && window is null) return 2;
         if (window is null || _replay is not null) Screen.SetSize(_screen.Width, _screen.Height);
 
-        Player_Movement.UsingTwoJoysticks = _o.TwoSticks;
+        GameSettings.TwoSticksForced = _o.TwoSticks;
+        Player_Movement.UsingTwoJoysticks = GameSettings.UseTwoSticks;
+        if (start is { } recorded)
+        {
+            // The replay starts from the recording's save, preferences and controls, in a folder of its own.
+            _replayFolder = Path.Combine(Path.GetTempPath(), $"stillshot-replay-{Environment.ProcessId}-{Guid.NewGuid():N}");
+            RunStart.Apply(recorded, _replayFolder);
+        }
+        if (_o.Record is not null)
+            _recorder = new FrameRecorder(_o.Record, RunStart.Capture(seed));
         var scenes = new GameScenes(db);
         scenes.Register(_runtime);
         _runtime.Scenes.Load(0);
-        if (_o.Record is not null)
-            _recorder = new FrameRecorder(_o.Record, new FrameStream.Header(seed, Screen.Width, Screen.Height));
 
         int exit = window is null ? RunHeadless() : RunWindow(window);
         _runtime.RaiseQuit();
@@ -112,13 +127,23 @@ internal sealed partial class GameRunner
 
     private static readonly InputSnapshot EmptyInput = new();
 
-    /// <summary>Keeps an existing save file as save.dat.bak so that the game starts from an empty store without losing it.</summary>
+    /// <summary>
+    /// Keeps an existing save file as save.dat.bak (then .bak.1, .bak.2, ...: an earlier backup is never
+    /// replaced) so that the game starts from an empty store without losing it.
+    /// </summary>
     private static void SetSaveAside(string dataPath)
     {
         string save = Path.Combine(dataPath, "save.dat");
         if (!File.Exists(save)) return;
-        File.Move(save, save + ".bak", overwrite: true);
-        Log.Info($"--reset-save: the previous save file was kept as {save}.bak");
+        string kept = KeptFile.MoveAside(save, "bak");
+        Log.Info($"--reset-save: the previous save file was kept as {kept}");
+        Console.Error.WriteLine($"stillshot: the previous save file was kept as {kept}");
+    }
+
+    private static void DeleteQuietly(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private static void EchoProblems(string message, string stackTrace, LogType type)

@@ -10,7 +10,7 @@ namespace Stillshot.Host;
 internal sealed class FontSet : IDisposable
 {
     /// <summary>Pixel size the glyphs are rasterised at; labels scale from it.</summary>
-    public const int AtlasSize = 64;
+    public const int AtlasSize = 128;
 
     private static readonly string[] KnownPaths =
     [

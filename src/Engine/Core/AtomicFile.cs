@@ -5,7 +5,7 @@ namespace Stillshot.Engine;
 /// and the temporary file is renamed over the target. A crash or a full disk mid-write leaves the
 /// previous file as it was.
 /// </summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {

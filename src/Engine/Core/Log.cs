@@ -9,9 +9,11 @@ public enum LogType { Info, Warning, Error }
 public delegate void LogCallback(string message, string stackTrace, LogType type);
 
 /// <summary>
-/// The engine log. Every message carries the stack trace of its caller, is raised on
-/// <see cref="MessageReceived"/> on the thread that wrote it, and is appended to <c>player.log</c>
-/// once <see cref="OpenFile"/> has been called. Safe to call from any thread.
+/// The engine log. Every message is raised on <see cref="MessageReceived"/> on the thread that wrote it
+/// and appended to <c>player.log</c> once <see cref="OpenFile"/> has been called. Warnings and errors
+/// carry the stack trace of their caller; info lines carry none, since building a trace costs more than
+/// a frame. A log file that cannot be written (a full disk, a removed folder) loses the line and the
+/// game goes on. Safe to call from any thread.
 /// </summary>
 public static class Log
 {
@@ -26,24 +28,35 @@ public static class Log
     [MethodImpl(MethodImplOptions.NoInlining)] public static void Warning(string message) => Write(message, LogType.Warning);
     [MethodImpl(MethodImplOptions.NoInlining)] public static void Error(string message) => Write(message, LogType.Error);
 
-    /// <summary>Starts (or restarts) the log file in <paramref name="directory"/>, replacing the last session's.</summary>
-    public static void OpenFile(string directory)
+    /// <summary>Lines that could not be written to the file since it was opened.</summary>
+    public static int LostLines { get; private set; }
+
+    /// <summary>
+    /// Starts (or restarts) the log file in <paramref name="directory"/>, replacing the last session's.
+    /// Returns the reason when the file cannot be made; the log then goes on without a file.
+    /// </summary>
+    public static string? OpenFile(string directory)
     {
         lock (FileLock)
         {
-            _file?.Dispose();
-            Directory.CreateDirectory(directory);
-            _file = new StreamWriter(Path.Combine(directory, "player.log"), append: false) { AutoFlush = true };
+            CloseQuietly();
+            LostLines = 0;
+            try
+            {
+                Directory.CreateDirectory(directory);
+                _file = new StreamWriter(Path.Combine(directory, "player.log"), append: false) { AutoFlush = true };
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return e.Message;
+            }
         }
     }
 
     public static void CloseFile()
     {
-        lock (FileLock)
-        {
-            _file?.Dispose();
-            _file = null;
-        }
+        lock (FileLock) CloseQuietly();
     }
 
     /// <summary>Removes every subscriber of the log callback (tests start clean).</summary>
@@ -52,12 +65,30 @@ public static class Log
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void Write(string message, LogType type)
     {
-        string trace = new StackTrace(2, true).ToString();
+        string trace = type == LogType.Info ? "" : new StackTrace(2, true).ToString();
         lock (FileLock)
         {
-            _file?.WriteLine($"[{type}] {message}");
-            if (type != LogType.Info) _file?.Write(trace);
+            if (_file is not null)
+            {
+                try
+                {
+                    _file.WriteLine($"[{type}] {message}");
+                    if (type != LogType.Info) _file.Write(trace);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    LostLines++;
+                }
+            }
         }
         MessageReceived?.Invoke(message, trace, type);
+    }
+
+    // Disposing flushes what is buffered, which fails again on a full disk; the file is let go either way.
+    private static void CloseQuietly()
+    {
+        try { _file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        _file = null;
     }
 }

@@ -13,27 +13,62 @@ public static class Prefs
     private static readonly Dictionary<string, JsonNode> Values = new(StringComparer.Ordinal);
     private static string? _path;
 
-    /// <summary>Points the store at <paramref name="directory"/> and reads its file, if any.</summary>
+    /// <summary>A preferences file larger than this is not read (the game's own is a few lines).</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>
+    /// Points the store at <paramref name="directory"/> and reads its file, if any. A file that cannot be
+    /// read as a JSON object is kept aside as <c>prefs.json.corrupt</c> (then <c>.corrupt.1</c>, ...) so
+    /// that the next save does not replace it, and the store starts empty.
+    /// </summary>
     public static void Open(string directory)
     {
         Values.Clear();
         _path = Path.Combine(directory, "prefs.json");
         if (!File.Exists(_path)) return;
+        string? problem = null;
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(_path)) is not JsonObject obj)
-            {
-                Log.Error($"{_path}: preferences could not be read (not a JSON object); starting with empty preferences");
-                return;
-            }
-            foreach (var (k, v) in obj)
-                if (v is not null) Values[k] = v.DeepClone();
+            if (new FileInfo(_path).Length > MaxFileBytes) problem = $"larger than {MaxFileBytes} bytes";
+            else if (JsonNode.Parse(File.ReadAllText(_path)) is not JsonObject obj) problem = "not a JSON object";
+            else
+                foreach (var (k, v) in obj)
+                    if (v is not null) Values[k] = v.DeepClone();
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
+        {
+            problem = e.Message;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"{_path}: preferences could not be read ({e.Message}); starting with empty preferences");
             Values.Clear();
+            return;
         }
+        if (problem is null) return;
+        Values.Clear();
+        KeepUnreadable(problem);
+    }
+
+    private static void KeepUnreadable(string problem)
+    {
+        try
+        {
+            string kept = KeptFile.MoveAside(_path!, "corrupt");
+            Log.Error($"{_path}: preferences could not be read ({problem}); kept as {kept}, starting with empty preferences");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{_path}: preferences could not be read ({problem}) nor kept aside ({e.Message}); starting with empty preferences");
+        }
+    }
+
+    /// <summary>Every value as one JSON object, as <see cref="Save"/> writes it.</summary>
+    public static string ToJson()
+    {
+        var obj = new JsonObject();
+        foreach (var (k, v) in Values) obj[k] = v.DeepClone();
+        return obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 
     /// <summary>Forgets every value and the file location (for tests).</summary>
@@ -64,8 +99,6 @@ public static class Prefs
     public static void Save()
     {
         if (_path is null) return;
-        var obj = new JsonObject();
-        foreach (var (k, v) in Values) obj[k] = v.DeepClone();
-        AtomicFile.WriteAllText(_path, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        AtomicFile.WriteAllText(_path, ToJson());
     }
 }

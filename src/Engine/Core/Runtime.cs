@@ -33,6 +33,7 @@ public sealed class Runtime : IDisposable
         Tweens = new TweenRunner();
         Navigation = new NavigationSystem();
         Ui = new UiSystem(this);
+        Audio = new AudioSystem();
         _current = this;
         _threadCurrent = this;
     }
@@ -53,6 +54,7 @@ public sealed class Runtime : IDisposable
     public TweenRunner Tweens { get; }
     public NavigationSystem Navigation { get; }
     internal UiSystem Ui { get; }
+    public AudioSystem Audio { get; }
 
     /// <summary>True between the start and the end of <see cref="Frame"/>.</summary>
     public bool InFrame { get; private set; }

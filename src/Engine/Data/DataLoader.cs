@@ -6,8 +6,9 @@ namespace Stillshot.Engine;
 /// <summary>
 /// Reads designer data from the JSON files of a data folder. Every error names the file and the
 /// field: a missing file, bad JSON (with its line), a missing required field, an unknown field, a value
-/// of the wrong type, or a value that <see cref="IValidatable.Validate"/> rejects (for a file holding a
-/// list, that of each element).
+/// of the wrong type, a null, non-finite or huge number or undefined enum value (<see cref="DataChecks"/>),
+/// or a value that <see cref="IValidatable.Validate"/> rejects (for a file holding a list, that of each
+/// element).
 /// </summary>
 public sealed class DataLoader
 {
@@ -29,11 +30,20 @@ public sealed class DataLoader
 
     public string Root { get; }
 
-    /// <summary>Finds the <c>data</c> folder next to the program or in one of its parent folders.</summary>
+    /// <summary>The environment variable that names the data folder, overriding the search.</summary>
+    public const string FolderVariable = "STILLSHOT_DATA";
+
+    /// <summary>
+    /// The folder named by <see cref="FolderVariable"/>, which must exist; else the <c>data</c> folder next
+    /// to the program or in one of its parent folders.
+    /// </summary>
     public static string FindDataFolder(string? start = null)
     {
-        var env = Environment.GetEnvironmentVariable("STILLSHOT_DATA");
-        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return Path.GetFullPath(env);
+        var env = Environment.GetEnvironmentVariable(FolderVariable);
+        if (!string.IsNullOrEmpty(env))
+            return Directory.Exists(env)
+                ? Path.GetFullPath(env)
+                : throw new DataException(FolderVariable, "", $"names the data folder {env}, which does not exist");
         for (var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "data");
@@ -54,10 +64,11 @@ public sealed class DataLoader
         }
         catch (JsonException e)
         {
-            throw new DataException(relativePath, e.Path ?? "", CleanMessage(e), e);
+            throw new DataException(relativePath, FieldOf(e.Path), CleanMessage(e), e);
         }
         if (value is null) throw new DataException(relativePath, "$", "the file holds null");
         if (value is DataAsset asset) asset.SourceFile = relativePath;
+        if (DataChecks.Check(value) is { } bad) throw new DataException(relativePath, bad.Field, bad.Problem);
         if (value is IValidatable v)
         {
             var problem = v.Validate();
@@ -72,6 +83,10 @@ public sealed class DataLoader
         }
         return value;
     }
+
+    /// <summary>The reader's path without its root mark: <c>$.enemies[0].kind</c> names the field <c>enemies[0].kind</c>.</summary>
+    private static string FieldOf(string? path) =>
+        path is null || path == "$" ? "" : path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : path.TrimStart('$');
 
     private static string CleanMessage(JsonException e)
     {

@@ -2,22 +2,56 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Stillshot.Engine;
 
 /// <summary>
-/// The recorded frame stream: a header line (format version, seed, screen size), then one JSON line
-/// per frame with the real frame time and the input snapshot. Played back with the same seed, it
-/// reproduces the same game frame for frame.
+/// The recorded frame stream: a header line (format version, seed, screen size, and what the run started
+/// from: the control scheme, the save data and the preferences as they were loaded), then one JSON line
+/// per frame with the real frame time and the input snapshot. Played back from the same start, it
+/// reproduces the same game frame for frame on any machine.
 /// </summary>
 public static class FrameStream
 {
-    public const int FormatVersion = 1;
+    /// <summary>Version 2 added the start state; version 1 recordings start from an empty save, one stick.</summary>
+    public const int FormatVersion = 2;
 
-    public readonly record struct Header(int Seed, int ScreenWidth, int ScreenHeight);
+    /// <summary>A recording larger than this is refused (at 90 frames a second, hours of play).</summary>
+    public const long MaxFileBytes = 64L << 20;
 
-    public static string WriteHeader(Header h) =>
-        JsonSerializer.Serialize(new Dictionary<string, object> { ["stillshotFrames"] = FormatVersion, ["seed"] = h.Seed, ["screen"] = new[] { h.ScreenWidth, h.ScreenHeight } });
+    /// <summary>Longest frame line in bytes: every key held and pressed, five touches and the mouse need under half of it.</summary>
+    public const int MaxFrameLine = 4096;
+
+    /// <summary>Longest header line in bytes: the save data travels in it.</summary>
+    public const int MaxHeaderLine = 8 << 20;
+
+    /// <summary>Longest frame time a recording may hold, in seconds (a stalled machine, not a corrupt number).</summary>
+    public const float MaxFrameTime = 3600f;
+
+    /// <summary>Largest screen side and largest pointer coordinate, in pixels.</summary>
+    public const int MaxScreenSide = 16384;
+    private const float MaxPointer = 1_000_000f;
+
+    /// <summary>
+    /// What a recording starts from. <paramref name="Save"/> is the save file's bytes as the game loaded
+    /// them (null: no save data); <paramref name="Prefs"/> is the preferences as a JSON object.
+    /// </summary>
+    public readonly record struct Header(int Seed, int ScreenWidth, int ScreenHeight, bool TwoSticks = false, byte[]? Save = null, string? Prefs = null);
+
+    public static string WriteHeader(Header h)
+    {
+        var o = new JsonObject
+        {
+            ["stillshotFrames"] = FormatVersion,
+            ["seed"] = h.Seed,
+            ["screen"] = new JsonArray(h.ScreenWidth, h.ScreenHeight),
+            ["twoSticks"] = h.TwoSticks,
+            ["save"] = h.Save is null ? null : Convert.ToBase64String(h.Save),
+            ["prefs"] = h.Prefs is null ? null : JsonNode.Parse(h.Prefs),
+        };
+        return o.ToJsonString();
+    }
 
     /// <summary>One frame as a JSON line: real delta, mouse, keys, axes and touches.</summary>
     public static string WriteFrame(float realDelta, InputSnapshot s)
@@ -46,54 +80,75 @@ public static class FrameStream
         return sb.Append('}').ToString();
     }
 
-    /// <summary>Reads a recorded file; errors name the file and the line.</summary>
+    /// <summary>
+    /// Reads a recorded file as a stream, within <see cref="MaxFileBytes"/> and the line limits, checking the
+    /// header and every field of every frame. Every error is a <see cref="DataException"/> naming the file and line.
+    /// </summary>
     public static (Header Header, List<(float Dt, InputSnapshot Input)> Frames) Read(string path)
     {
         if (!File.Exists(path)) throw new DataException(path, "", "replay file not found");
-        var lines = File.ReadAllLines(path);
-        if (lines.Length == 0) throw new DataException(path, "line 1", "the replay file is empty");
-        Header header;
         try
         {
-            using var doc = JsonDocument.Parse(lines[0]);
-            var r = doc.RootElement;
-            if (!r.TryGetProperty("stillshotFrames", out var v) || v.GetInt32() != FormatVersion)
-                throw new DataException(path, "line 1", $"not a frame recording of format {FormatVersion}");
-            var screen = r.GetProperty("screen");
-            header = new Header(r.GetProperty("seed").GetInt32(), screen[0].GetInt32(), screen[1].GetInt32());
+            using var lines = new BoundedLineReader(path, MaxFileBytes);
+            string first = lines.ReadLine(MaxHeaderLine) ?? throw new DataException(path, "line 1", "the replay file is empty");
+            Header header = Parse(path, 1, first, ParseHeader);
+            var frames = new List<(float, InputSnapshot)>();
+            for (string? line = lines.ReadLine(MaxFrameLine); line is not null; line = lines.ReadLine(MaxFrameLine))
+                if (line.Length > 0) frames.Add(Parse(path, lines.LineNumber, line, ParseFrame));
+            return (header, frames);
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or IndexOutOfRangeException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new DataException(path, "line 1", $"bad header: {e.Message}", e);
+            throw new DataException(path, "", $"the replay file cannot be read: {e.Message}", e);
         }
-        var frames = new List<(float, InputSnapshot)>(lines.Length - 1);
-        for (int n = 1; n < lines.Length; n++)
-        {
-            if (lines[n].Length == 0) continue;
-            try
-            {
-                frames.Add(ParseFrame(lines[n]));
-            }
-            catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException or IndexOutOfRangeException)
-            {
-                throw new DataException(path, $"line {n + 1}", $"bad frame: {e.Message}", e);
-            }
-        }
-        return (header, frames);
     }
 
-    private static (float, InputSnapshot) ParseFrame(string line)
+    private static T Parse<T>(string path, int line, string text, Func<JsonElement, T> parse)
     {
-        using var doc = JsonDocument.Parse(line);
-        var r = doc.RootElement;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            return parse(doc.RootElement);
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or IndexOutOfRangeException)
+        {
+            string what = line == 1 ? "bad header" : "bad frame";
+            throw new DataException(path, $"line {line}", $"{what}: {e.Message}", e);
+        }
+    }
+
+    private static Header ParseHeader(JsonElement r)
+    {
+        Require(r, JsonValueKind.Object, "the header");
+        if (!r.TryGetProperty("stillshotFrames", out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int version)
+            || version < 1 || version > FormatVersion)
+            throw new FormatException($"not a frame recording of format 1 to {FormatVersion}");
+        int seed = Int(r.GetProperty("seed"), "seed", int.MinValue, int.MaxValue);
+        var screen = r.GetProperty("screen");
+        Require(screen, JsonValueKind.Array, "screen");
+        if (screen.GetArrayLength() != 2) throw new FormatException("screen must be [width, height]");
+        int w = Int(screen[0], "screen width", 1, MaxScreenSide), h = Int(screen[1], "screen height", 1, MaxScreenSide);
+        if (version == 1) return new Header(seed, w, h);
+        bool twoSticks = r.GetProperty("twoSticks").GetBoolean();
+        byte[]? save = null;
+        var s = r.GetProperty("save");
+        if (s.ValueKind != JsonValueKind.Null && !s.TryGetBytesFromBase64(out save))
+            throw new FormatException("save must be null or the save data in base 64");
+        var p = r.GetProperty("prefs");
+        if (p.ValueKind is not (JsonValueKind.Null or JsonValueKind.Object)) throw new FormatException("prefs must be null or an object");
+        return new Header(seed, w, h, twoSticks, save, p.ValueKind == JsonValueKind.Null ? null : p.GetRawText());
+    }
+
+    private static (float, InputSnapshot) ParseFrame(JsonElement r)
+    {
+        Require(r, JsonValueKind.Object, "a frame");
         var s = new InputSnapshot();
-        float dt = r.GetProperty("dt").GetSingle();
-        if (dt < 0 || float.IsNaN(dt)) throw new FormatException($"frame time {dt} is negative");
+        float dt = Float(r.GetProperty("dt"), "frame time", 0f, MaxFrameTime);
         var m = r.GetProperty("m");
-        s.MousePosition = new Vector2(m[0].GetSingle(), m[1].GetSingle());
+        s.MousePosition = Point(m, "mouse position");
         if (r.TryGetProperty("b", out var b))
         {
-            int bits = b.GetInt32();
+            int bits = Int(b, "mouse buttons", 0, (1 << (3 * InputSnapshot.MouseButtons)) - 1);
             for (int i = 0; i < InputSnapshot.MouseButtons; i++)
             {
                 s.MouseDown[i] = (bits >> (i * 3) & 1) != 0;
@@ -107,21 +162,52 @@ public static class FrameStream
             foreach (var k in down.EnumerateArray()) s.SetKey(ParseKey(k.GetString()), wentDown: true);
         if (r.TryGetProperty("ax", out var ax))
         {
-            s.Horizontal = Math.Clamp(ax[0].GetSingle(), -1f, 1f);
-            s.Vertical = Math.Clamp(ax[1].GetSingle(), -1f, 1f);
+            var axes = Point(ax, "axes");
+            s.Horizontal = Math.Clamp(axes.X, -1f, 1f);
+            s.Vertical = Math.Clamp(axes.Y, -1f, 1f);
         }
         if (r.TryGetProperty("t", out var touches))
             foreach (var t in touches.EnumerateArray())
             {
-                int phase = t[1].GetInt32();
-                if (phase < 0 || phase > (int)TouchPhase.Canceled) throw new FormatException($"touch phase {phase} is unknown");
-                s.AddTouch(new Touch(t[0].GetInt32(), (TouchPhase)phase, new Vector2(t[2].GetSingle(), t[3].GetSingle())));
+                if (t.GetArrayLength() != 4) throw new FormatException("a touch is [finger, phase, x, y]");
+                int finger = Int(t[0], "finger id", int.MinValue, int.MaxValue);
+                int phase = Int(t[1], "touch phase", 0, (int)TouchPhase.Canceled);
+                var at = new Vector2(Float(t[2], "touch x", -MaxPointer, MaxPointer), Float(t[3], "touch y", -MaxPointer, MaxPointer));
+                if (!s.AddTouch(new Touch(finger, (TouchPhase)phase, at)))
+                    throw new FormatException($"more than {InputSnapshot.MaxTouches} touches");
             }
         return (dt, s);
     }
 
+    private static Vector2 Point(JsonElement e, string what)
+    {
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2) throw new FormatException($"{what} must be [x, y]");
+        return new Vector2(Float(e[0], what, -MaxPointer, MaxPointer), Float(e[1], what, -MaxPointer, MaxPointer));
+    }
+
+    private static int Int(JsonElement e, string what, int min, int max)
+    {
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int v)) throw new FormatException($"{what} must be a whole number, got {e.GetRawText()}");
+        if (v < min || v > max) throw new FormatException($"{what} {v} is outside {min} to {max}");
+        return v;
+    }
+
+    private static float Float(JsonElement e, string what, float min, float max)
+    {
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out float v) || !float.IsFinite(v))
+            throw new FormatException($"{what} must be a finite number, got {e.GetRawText()}");
+        if (v < 0f && min == 0f) throw new FormatException($"{what} {v} is negative");
+        if (v < min || v > max) throw new FormatException($"{what} {v} is outside {min} to {max}");
+        return v;
+    }
+
+    private static void Require(JsonElement e, JsonValueKind kind, string what)
+    {
+        if (e.ValueKind != kind) throw new FormatException($"{what} must be a JSON {kind.ToString().ToLowerInvariant()}");
+    }
+
     private static Key ParseKey(string? name) =>
-        Enum.TryParse<Key>(name, out var k) && k != Key.None ? k : throw new FormatException($"unknown key '{name}'");
+        Enum.TryParse<Key>(name, out var k) && k != Key.None && k.ToString() == name ? k : throw new FormatException($"unknown key '{name}'");
 
     private static void AppendKeys(StringBuilder sb, string field, IEnumerable<Key> keys)
     {
@@ -135,22 +221,4 @@ public static class FrameStream
     }
 
     private static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
-}
-
-/// <summary>Writes the frame stream of a session to a file as it is played.</summary>
-public sealed class FrameRecorder : IDisposable
-{
-    private readonly StreamWriter _writer;
-
-    public FrameRecorder(string path, FrameStream.Header header)
-    {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        _writer = new StreamWriter(full, append: false);
-        _writer.WriteLine(FrameStream.WriteHeader(header));
-    }
-
-    public void Write(float realDelta, InputSnapshot input) => _writer.WriteLine(FrameStream.WriteFrame(realDelta, input));
-
-    public void Dispose() => _writer.Dispose();
 }

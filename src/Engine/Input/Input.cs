@@ -26,12 +26,14 @@ public static class Input
     public static bool GetKey(Key key) => S.IsHeld(key);
     public static bool AnyKeyDown => S.DownCount > 0;
 
-    /// <summary>Raw axis value in [-1, 1]: "Horizontal" or "Vertical"; any other name is an error.</summary>
+    /// <summary>Raw axis value in [-1, 1]: "Horizontal", "Vertical", "AimHorizontal" or "AimVertical"; any other name is an error.</summary>
     public static float GetAxisRaw(string axis) => axis switch
     {
         "Horizontal" => S.Horizontal,
         "Vertical" => S.Vertical,
-        _ => throw new ArgumentException($"Unknown input axis '{axis}' (expected \"Horizontal\" or \"Vertical\")", nameof(axis)),
+        "AimHorizontal" => S.AimHorizontal,
+        "AimVertical" => S.AimVertical,
+        _ => throw new ArgumentException($"Unknown input axis '{axis}' (expected \"Horizontal\", \"Vertical\", \"AimHorizontal\" or \"AimVertical\")", nameof(axis)),
     };
 
     public static float GetAxis(string axis) => GetAxisRaw(axis);

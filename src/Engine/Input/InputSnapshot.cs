@@ -20,8 +20,13 @@ public sealed class InputSnapshot
     public readonly bool[] MouseDown = new bool[MouseButtons];
     public readonly bool[] MouseHeld = new bool[MouseButtons];
     public readonly bool[] MouseUp = new bool[MouseButtons];
+    /// <summary>The movement axes: keys give -1, 0 or 1; a gamepad's left stick anything between.</summary>
     public float Horizontal;
     public float Vertical;
+
+    /// <summary>The aim axes: a gamepad's right stick, 0 inside its dead zone.</summary>
+    public float AimHorizontal;
+    public float AimVertical;
 
     public Touch GetTouch(int index)
     {
@@ -59,6 +64,7 @@ public sealed class InputSnapshot
         Array.Clear(MouseHeld);
         Array.Clear(MouseUp);
         Horizontal = Vertical = 0f;
+        AimHorizontal = AimVertical = 0f;
     }
 
     public void CopyFrom(InputSnapshot other)
@@ -73,5 +79,7 @@ public sealed class InputSnapshot
         MousePosition = other.MousePosition;
         Horizontal = other.Horizontal;
         Vertical = other.Vertical;
+        AimHorizontal = other.AimHorizontal;
+        AimVertical = other.AimVertical;
     }
 }

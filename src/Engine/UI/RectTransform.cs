@@ -148,6 +148,10 @@ public class RectTransform : Transform
 
     internal bool ContainsNoSync(Vector2 screenPoint)
     {
+        // A rectangle flattened to nothing (a zero scale on it or above it) covers no point: its inverse
+        // would map every point onto the pivot, which lies inside.
+        var m = LocalToWorld;
+        if (MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21) < 1e-12f) return false;
         var local = InverseTransformPoint(new Vector3(screenPoint, 0f));
         return _rect.Contains(new Vector2(local.X, local.Y));
     }

@@ -7,8 +7,8 @@ using Stillshot.Engine;
 /// <summary>
 /// A stand-in player. Each frame it looks at the level as the screen shows it (<see cref="BotView"/>)
 /// and writes the input a player would give: a click on the arena to start, the movement stick (as a
-/// gamepad's stick) to walk and to turn, the fire key when the aim line would strike, and Enter on the
-/// finish screen for the next level or a retry. The runtime consumes that input like live input, so a
+/// gamepad's stick) to walk and to turn, the fire key when the aim line would strike, and the next or retry
+/// button of the finish screen. The runtime consumes that input like live input, so a
 /// bot run records and replays like any other. It never changes the game by any other way.
 /// </summary>
 public sealed class Bot
@@ -60,7 +60,6 @@ public sealed class Bot
     private double _finishSeen = -1;
     private double _startedAt = -1;
     private long _startedFrame;
-    private bool _pressedNext;
 
     /// <summary>A bot whose reaction times are drawn from <paramref name="seed"/>.</summary>
     public Bot(int seed = 0) => _random = new Random(seed);
@@ -92,7 +91,7 @@ public sealed class Bot
         if (lm is null || !lm.IsAlive || !_view.Look(lm)) return _input;
         if (_view.LevelChanged) NewLevel();
 
-        if (uiManager.instance?.currentState == "Finish")
+        if (uiManager.Instance?.CurrentState?.StateId == "Finish")
         {
             OnFinishScreen(lm);
             return _input;
@@ -100,7 +99,7 @@ public sealed class Bot
         _finishSeen = -1;
         if (!lm.playerStarted)
         {
-            if (!lm.playerManager.isDead) ClickArena();
+            if (!lm.playerManager.isDead) Click();
             return _input;
         }
         if (_startedAt < 0) (_startedAt, _startedFrame) = (_view.GameTime, Time.FrameCount);
@@ -132,7 +131,6 @@ public sealed class Bot
         _waypoint = null;
         _lastSearch = _lastPlan = double.NegativeInfinity;
         _lastShot = _view.GameTime;
-        _pressedNext = false;
         _mouseDown = false;
         _startedAt = -1;
         ShotsFired = 0;
@@ -140,19 +138,28 @@ public sealed class Bot
 
     private void OnFinishScreen(LevelManager lm)
     {
+        bool won = !lm.playerManager.isDead;
         if (_finishSeen < 0)
         {
             _finishSeen = Time.RealTime;
-            string outcome = lm.playerManager.isDead ? "lost" : "won";
-            Log.Info($"Bot: level {lm.levelNumberUI - (outcome == "won" ? 1 : 0)} ({_view.Level!.Name}) {outcome} after {_view.GameTime - _startedAt:F1} game seconds, {Time.FrameCount - _startedFrame} frames, {ShotsFired} shots");
+            Log.Info($"Bot: level {lm.levelNumberUI - (won ? 1 : 0)} ({_view.Level!.Name}) {(won ? "won" : "lost")} after {_view.GameTime - _startedAt:F1} game seconds, {Time.FrameCount - _startedFrame} frames, {ShotsFired} shots");
         }
-        if (_pressedNext || Time.RealTime - _finishSeen < FinishPause) return;
-        _input.SetKey(Key.Enter, wentDown: true);
-        _pressedNext = true;
+        if (Time.RealTime - _finishSeen < FinishPause && !_mouseDown) return;
+        // Next after a win, retry after a loss: the button the finish screen shows, once it has popped in.
+        var finish = lm.uiElements.finishAnimation;
+        var target = won ? finish?.nextBtn : finish?.retryBtn;
+        var button = target?.GetComponent<Button>();
+        if (button is null || !button.IsActiveAndEnabled || !button.IsInteractable() || target!.Transform.LocalScale.X < 0.9f)
+        {
+            _mouseDown = false;
+            return;
+        }
+        _input.MousePosition = ((RectTransform)target.Transform).WorldRect.Center;
+        Click();
     }
 
-    /// <summary>A click on the middle of the arena, away from the HUD: down in one frame, up in the next.</summary>
-    private void ClickArena()
+    /// <summary>A click where the pointer is (the middle of the arena unless moved): down in one frame, up in the next.</summary>
+    private void Click()
     {
         if (_mouseDown) _input.MouseUp[0] = true;
         else _input.MouseDown[0] = _input.MouseHeld[0] = true;

@@ -12,6 +12,9 @@ public class FeelManager : CachedReferences
     public Feedbacks? dieFeedbacks;
     public Feedbacks? restoreBulletFeedbacks;
 
+    /// <summary>The slow-motion vignette, which the finish screen switches off.</summary>
+    public BGVignetteFX? bgVignetteFX;
+
     /// <summary>Every bullet hit on an enemy.</summary>
     public void PlayHitEnemyFeed()
     {

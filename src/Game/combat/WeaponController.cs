@@ -38,6 +38,8 @@ public class WeaponController : CachedReferences
         if (bulletsAmount <= 0) return;
         var spawned = SceneObject.Instantiate(bullet, shootPoint.Position, shootPoint.Rotation);
         shootVFX?.Play();
+        if (shootedByEnemy) Audio.Play(Sounds.Shot, 0.55f, Sounds.TimePitch);
+        else Audio.Play(Sounds.Shot);
         currentBullet = spawned.GetComponent<Bullet>();
         if (shootedByEnemy)
         {

@@ -20,6 +20,9 @@ public sealed class WeaponSO : DataAsset, IValidatable
     [JsonIgnore] public BulletSO bulletSO { get; set; } = null!;
 
     public int bulletsAmount { get; init; } = 6;
+
+    /// <summary>The most bullets a weapon can hold: one HUD icon each.</summary>
+    public const int MaxBullets = 100;
     public float shootingTime { get; init; } = 0.05f;
 
     /// <summary>The muzzle's position on the carrying character, in its local space.</summary>
@@ -30,7 +33,7 @@ public sealed class WeaponSO : DataAsset, IValidatable
     public (string Field, string Problem)? Validate()
     {
         if (string.IsNullOrWhiteSpace(weaponName)) return ("weaponName", "a weapon needs a name");
-        if (bulletsAmount < 0) return ("bulletsAmount", "must be 0 or more");
+        if (bulletsAmount is < 0 or > MaxBullets) return ("bulletsAmount", $"must be from 0 to {MaxBullets}");
         if (shootingTime < 0f) return ("shootingTime", "must be 0 or more");
         if (aim.Validate() is { } p) return ("aim." + p.Field, p.Problem);
         return null;
@@ -42,6 +45,8 @@ public sealed class WeaponAimData : IValidatable
 {
     /// <summary>Ray casts per trace: the most points a route can add after its start.</summary>
     public required int bouncesAmount { get; init; }
+
+    public const int MaxBounces = 64;
 
     /// <summary>Physics layers the trace can hit, by name.</summary>
     public required List<string> reflectionLayer { get; init; }
@@ -69,6 +74,7 @@ public sealed class WeaponAimData : IValidatable
     public (string Field, string Problem)? Validate()
     {
         if (bouncesAmount < 1) return ("bouncesAmount", "must be at least 1: a bullet heads for the second point of its route at once");
+        if (bouncesAmount > MaxBounces) return ("bouncesAmount", $"must be at most {MaxBounces}: the trace runs this many ray casts every physics step");
         for (int i = 0; i < reflectionLayer.Count; i++)
             if (Layers.NameToLayer(reflectionLayer[i]) < 0) return ($"reflectionLayer[{i}]", $"no physics layer is named '{reflectionLayer[i]}'");
         if (!(maxLenght > 0f)) return ("maxLenght", "must be greater than 0");

@@ -3,7 +3,8 @@ using Stillshot.Engine;
 
 /// <summary>
 /// The slow-motion vignette: while the level is played the post volume fades in as the player slows
-/// down and out as they run (its target reaches 0 at 5 units per second).
+/// down and out as they run (its target reaches 0 at 5 units per second). Once the level has finished
+/// it stays off, also after a win, when play is still flagged as started.
 /// </summary>
 public class BGVignetteFX : CachedReferences
 {
@@ -18,7 +19,13 @@ public class BGVignetteFX : CachedReferences
     protected override void OnFrame()
     {
         var lm = LevelManager.instance;
-        if (lm is null || !lm.playerStarted) return;
+        if (lm is null) return;
+        if (lm.isFinished)
+        {
+            if (ppVolume is { Weight: not 0f }) DisableVignette();
+            return;
+        }
+        if (!lm.playerStarted) return;
         _playerSpeed = lm.playerManager.currentSpeed;
         MapVignette();
     }

@@ -21,6 +21,9 @@ public class EnemyManager : CachedReferences
     /// <summary>The level's enemies in its order; the dead stay in the list.</summary>
     public List<Enemy> enemies = new();
 
+    /// <summary>The level had enemies and the last of them has died.</summary>
+    public bool AllEnemiesDead => enemiesAlive > 0 && enemiesKilled <= 0;
+
     // Reused by the overlap test.
     private readonly List<Collider> _overlaps = new();
 
@@ -37,6 +40,7 @@ public class EnemyManager : CachedReferences
             if (enemy is not null) enemies.Add(enemy);
         }
         SetArrowsForEnemies();
+        SetHealthBarsForEnemies();
         enemiesAlive = enemiesOnLevel.Count;
         enemiesKilled = enemiesOnLevel.Count;
         for (int i = 0; i < enemies.Count; i++) enemies[i].Target = targetForEnemies;
@@ -53,6 +57,15 @@ public class EnemyManager : CachedReferences
             ui.AddArrow(i);
             ui.arrows[i]?.SetCurrentTarget(enemies[i].MyTransform);
         }
+    }
+
+    /// <summary>A health bar over every enemy that takes more than one hit.</summary>
+    public void SetHealthBarsForEnemies()
+    {
+        var ui = LevelManager.instance?.uiElements;
+        if (ui is null) return;
+        for (int i = 0; i < enemies.Count; i++)
+            if (enemies[i].health.maxHealth > 1f) ui.AddHealthBar(enemies[i]);
     }
 
     public void OnEnemyDies(Transform _enemy)

@@ -44,6 +44,16 @@ public class LevelManager : CachedReferences
     public LevelSettings? auxLevel;
     public Level[] levelsScripts = System.Array.Empty<Level>();
 
+    /// <summary>True from the first finish on: a level finishes once, so later finish calls do nothing.</summary>
+    public bool isFinished;
+
+    /// <summary>The outcome is settled: the level finished, or its last enemy died (level 1 waits a second before its win).</summary>
+    public bool IsLevelOver => isFinished || enemyManager.AllEnemiesDead;
+
+    /// <summary>Play is on: started, the player alive, the outcome still open and the UI in "Gameplay". Shots need it.</summary>
+    public bool IsPlaying =>
+        playerStarted && !playerManager.isDead && !IsLevelOver && (uiManager.Instance is null || uiManager.Instance.CurrentState?.StateId == "Gameplay");
+
     /// <summary>The level instance spawned by this load (null before the first frame or when testing).</summary>
     public Level? SpawnedLevel { get; private set; }
 
@@ -103,7 +113,7 @@ public class LevelManager : CachedReferences
     {
         SDKManager.instance?.LevelStarted(levelNumberUI, 0);
         playerStarted = true;
-        uiManager.instance?.ChangeState("Gameplay");
+        uiManager.Instance?.ChangeState("Gameplay");
         if (levelNumberUI == 0)
         {
             uiElements.onBoarding?.ShowTutorial();
@@ -117,12 +127,18 @@ public class LevelManager : CachedReferences
         onLevelStarted?.Invoke();
     }
 
-    /// <summary>The finish sequence; a win that comes after the player's death only switches the sticks off.</summary>
+    /// <summary>
+    /// The finish sequence, run once per level: a later call (a late hit after a win, a late kill after a
+    /// failure) and a win that comes after the player's death only switch the sticks off.
+    /// </summary>
     public void LevelFinished(bool _win)
     {
         playerManager.movement.ActiveJoypad(false);
+        if (isFinished) return;
         if (_win && playerManager.isDead) return;
+        isFinished = true;
         timeManager.onGame = false;
+        Audio.Play(_win ? Sounds.Win : Sounds.Fail);
         uiElements.SetFinishState(_win);
         if (_win) ProcessNewLevel();
         StartRoutine(Stopper());
@@ -190,6 +206,7 @@ public class LevelManager : CachedReferences
     public void AddToTotalCurrency(int _amount)
     {
         currencyAmount += _amount;
+        Audio.Play(Sounds.Coin, 0.7f);
         uiElements.SetTotalCoins(currencyAmount);
         SaveManager.SaveInt("currency_amount", currencyAmount, "");
     }

@@ -54,9 +54,14 @@ public class PlayerManager : CachedReferences
         movement.Move();
     }
 
-    /// <summary>A hit: the die feedback plays every time; a living player loses health and may die.</summary>
+    /// <summary>
+    /// A hit: the die feedback plays, and a living player loses health and may die; a dead player only
+    /// feels the feedback again. Once the level is over (finished, or its last enemy dead) a living player
+    /// feels nothing: a bullet still in flight cannot turn a win into a failure.
+    /// </summary>
     public void TakeDamage(int damage)
     {
+        if (!isDead && LevelManager.instance is { IsLevelOver: true }) return;
         LevelManager.instance?.feelManager?.PlayDieFeed();
         if (isDead) return;
         health.currentHealth -= damage;
@@ -95,6 +100,7 @@ public class PlayerManager : CachedReferences
     {
         var lm = LevelManager.instance;
         lm?.feelManager?.PlayRestoreBulletFeed();
+        Audio.Play(Sounds.Pickup);
         weaponController.RestoreBullet();
         if (lm is not null && lm.levelNumberUI == 0) lm.LevelFinished(true);
     }

@@ -125,26 +125,42 @@ public class Player_Movement : CachedReferences
 
     public void Stop(TouchJoypad sender) => actualSpeed = 0f;
 
-    /// <summary>Aim stick (two-stick mode): the aim direction; the zero direction of a release leaves the aim in place.</summary>
+    /// <summary>
+    /// Aim stick (two-stick mode): the aim direction; the zero direction of a release leaves the aim in place.
+    /// The character turns to it and the aim line is traced again at once, every frame, not only on the next
+    /// physics step (which comes only every 0.2 s of real time in slow motion): a quick flick of the stick
+    /// then fires along the line the player saw.
+    /// </summary>
     public void LookRotation(TouchJoypad sender, Vector2 dir)
     {
         if (!UsingTwoJoysticks || dir == Vector2.Zero) return;
         actualRotation = new Vector3(dir.X, 0f, dir.Y);
+        if (!CanMove || LevelManager.instance!.IsLevelOver) return;
+        MyTransform.Rotation = MathUtil.LookRotation(actualRotation, Vector3.UnitY);
+        manager?.weaponController?.raycastReflection?.Trace();
     }
+
+    /// <summary>Whether the character walks and turns now: while the level is played, never on the level shown as 1.</summary>
+    private static bool CanMove => LevelManager.instance is { playerStarted: true, levelNumberUI: not 1 };
 
     /// <summary>Aim stick let go (two-stick mode): the aim clears and one player shot is fired.</summary>
     public void Shoot(TouchJoypad sender)
     {
         if (!UsingTwoJoysticks) return;
         actualRotation = Vector3.Zero;
+        if (LevelManager.instance is not { IsPlaying: true }) return;
         manager.weaponController.SpawnBullet(false);
     }
 
     /// <summary>One physics step of walking and turning, while the level is played (never on the level shown as 1).</summary>
     public void Move()
     {
-        var lm = LevelManager.instance;
-        if (lm is null || !lm.playerStarted || lm.levelNumberUI == 1 || rb is null) return;
+        if (!CanMove || rb is null) return;
+        if (LevelManager.instance!.IsLevelOver)
+        {
+            Halt();
+            return;
+        }
         // A stick let go without a released event (the keys were let go, or the joypad was disabled)
         // stops the walk as a release does; otherwise the player would walk on with nothing held.
         if (joy is { active: false } && actualSpeed != 0f)
@@ -170,6 +186,19 @@ public class Player_Movement : CachedReferences
         }
         if (actualSpeed >= 0.1f && !manager.isMoving) manager.ToggleIsMoving(true);
         else if (actualSpeed < 0.1f && manager.isMoving) manager.ToggleIsMoving(false);
+    }
+
+    /// <summary>
+    /// The level is over: the sticks drive the player no more, even while a finger or the mouse still
+    /// holds one (a held stick goes on sending its direction).
+    /// </summary>
+    private void Halt()
+    {
+        actualSpeed = 0f;
+        actualDirection = Vector3.Zero;
+        actualRotation = Vector3.Zero;
+        rb!.Velocity = Vector3.Zero;
+        if (manager.isMoving) manager.ToggleIsMoving(false);
     }
 
     private float TurnFactor()

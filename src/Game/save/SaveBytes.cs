@@ -8,6 +8,9 @@ namespace com.Vantu.Saver;
 /// </summary>
 internal static class SaveBytes
 {
+    // Texts the game writes are always valid UTF-8; anything else is damage, not a text to guess at.
+    private static readonly UTF8Encoding Strict = new(false, throwOnInvalidBytes: true);
+
     public static long Remaining(BinaryReader reader) => reader.BaseStream.Length - reader.BaseStream.Position;
 
     /// <summary>A text: its UTF-8 byte count as a 7-bit variable-length integer, then the bytes.</summary>
@@ -17,7 +20,15 @@ internal static class SaveBytes
         long left = Remaining(reader);
         if (length < 0 || length > left)
             throw new SaveFormatException($"a text of {length} bytes is announced but {left} bytes are left");
-        return length == 0 ? string.Empty : Encoding.UTF8.GetString(reader.ReadBytes(length));
+        if (length == 0) return string.Empty;
+        try
+        {
+            return Strict.GetString(reader.ReadBytes(length));
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new SaveFormatException($"a text of {length} bytes is not UTF-8");
+        }
     }
 
     /// <summary>Reads a count and checks that <paramref name="minBytesEach"/> bytes per item fit in what is left.</summary>

@@ -8,10 +8,9 @@ namespace com.Vantu.Saver;
 /// <summary>
 /// The encrypted save file: the serialised container under DES-CBC with PKCS #7 padding, the 8 key
 /// bytes serving as key and initialisation vector, no header. Writes replace the file atomically.
-/// A file that cannot be read is kept aside as save.dat.corrupt (then .corrupt.1, ...) and the game
-/// starts from an empty container.
+/// Reading is in Saver.Load.cs.
 /// </summary>
-public static class Saver
+public static partial class Saver
 {
     private static string? _key;
 
@@ -35,30 +34,6 @@ public static class Saver
         catch (Exception e)
         {
             Log.Error("Error while saving file: " + e.Message + "\n" + e.StackTrace);
-        }
-    }
-
-    /// <summary>
-    /// The container in the save file; a new empty one when there is no file, or when the file cannot be
-    /// decrypted or read, in which case it is kept aside and an error is logged.
-    /// </summary>
-    public static DataSave Load()
-    {
-        string path = filePath;
-        string k = key;
-        if (!File.Exists(path)) return new DataSave();
-        try
-        {
-            using MemoryStream plain = DencryptFile(path, k);
-            using var reader = new BinaryReader(plain);
-            var save = new DataSave();
-            save.Deserialize(reader);
-            return save;
-        }
-        catch (Exception e) when (e is CryptographicException or SaveFormatException or IOException or UnauthorizedAccessException)
-        {
-            KeepUnreadableFile(path, e);
-            return new DataSave();
         }
     }
 
@@ -106,21 +81,5 @@ public static class Saver
         using var des = DES.Create();
         des.Key = keyBytes;
         return des.EncryptCbc(plain, keyBytes, PaddingMode.PKCS7);
-    }
-
-    private static void KeepUnreadableFile(string path, Exception error)
-    {
-        string kept = path + ".corrupt";
-        for (int n = 1; File.Exists(kept); n++) kept = path + ".corrupt." + n;
-        try
-        {
-            File.Move(path, kept);
-            Log.Error($"The save file {path} could not be read ({error.Message}). It was kept as {kept}; the game starts from empty save data.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The save file {path} could not be read ({error.Message}) nor moved aside ({e.Message}); " +
-                      "the game starts from empty save data and the next save will replace it.");
-        }
     }
 }

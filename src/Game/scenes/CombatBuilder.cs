@@ -30,10 +30,8 @@ public static class CombatBuilder
             new ScreenFlashFeedback { Color = new Color(1f, 0.9f, 0.4f, 0.15f), Duration = 0.12f });
         lm.feelManager = feel;
 
-        var hud = (RectTransform)lm.uiElements.Transform;
-        lm.coinsUISpawner = Stretched("CoinsUISpawner", hud).SceneObject.AddComponent<CoinsUISpawner>();
-        lm.uiElements.arrowsContainer = Stretched("Arrows", hud).SceneObject;
-        lm.uiElements.arrowPF = RectTransform.CreateTemplate("Arrow").SceneObject.AddComponent<Arrow>();
+        EnemyMarkersBuilder.Build(lm.uiElements);
+        lm.coinsUISpawner = CoinsHudBuilder.Build((RectTransform)lm.uiElements.Transform);
 
         lm.enemyManager.targetForEnemies = lm.playerManager.MyTransform;
     }
@@ -45,12 +43,5 @@ public static class CombatBuilder
         var set = o.AddComponent<Feedbacks>();
         set.Effects.AddRange(effects);
         return set;
-    }
-
-    private static RectTransform Stretched(string name, RectTransform parent)
-    {
-        var rect = RectTransform.Create(name, parent);
-        HudBuilder.Stretch(rect);
-        return rect;
     }
 }

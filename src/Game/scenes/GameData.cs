@@ -95,7 +95,7 @@ public sealed class LevelLayout : DataAsset, IValidatable
             if (e.acceleration <= 0) return ($"enemies[{i}].acceleration", "must be greater than 0");
             if (e.angularSpeed < 0) return ($"enemies[{i}].angularSpeed", "must be 0 or more");
         }
-        return null;
+        return LevelLimits.Check(this);
     }
 
     private static string? CheckBoxes(string name, List<BoxData> boxes)

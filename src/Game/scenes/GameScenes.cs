@@ -39,6 +39,7 @@ public sealed class GameScenes
         var palette = new Color[_db.Looks.skyPalette.Count];
         for (int i = 0; i < palette.Length; i++) palette[i] = _db.Looks.skyPalette[i];
         RenderSettings.SkyPalette = palette;
+        Sounds.Register(runtime.Audio);
     }
 
     private void BuildBoot(Scene scene)
@@ -74,6 +75,8 @@ public sealed class GameScenes
         var timeManager = managers.AddComponent<TImeManager>();
         var enemyManager = managers.AddComponent<EnemyManager>();
         managers.AddComponent<InputManager>();
+        managers.AddComponent<TimeShiftCue>().timeManager = timeManager;
+        managers.AddComponent<SoundVolume>();
         managers.AddComponent<RestartKey>();
         managers.AddComponent<KillNearestEnemyKey>();
 
@@ -89,6 +92,7 @@ public sealed class GameScenes
         lm.renderingManager = _rendering;
         lm.levelSpawner = spawner.Transform;
         CombatBuilder.Build(lm);
+        lm.feelManager!.bgVignetteFX = scene.Find("SlowMotionFX")?.GetComponent<BGVignetteFX>();
         foreach (var zone in _db.Zones.zones)
         {
             var prefabs = new Level[zone.levels.Count];

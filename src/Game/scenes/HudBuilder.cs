@@ -2,55 +2,53 @@ using System.Numerics;
 using com.Vantu.uiManager;
 using Stillshot.Engine;
 
-/// <summary>The HUD canvas of the game scene: the level number at the top, the coin total, the finish headline and the tutorial.</summary>
+/// <summary>
+/// The HUD canvas of the game scene. Its screen states, switched by the UI manager, are "Gameplay"
+/// (the tutorial), the title ("Menu", where the game starts) and "Finish". The combat HUD lies under
+/// them, and the level number and the coin counter stay on top in every state.
+/// </summary>
 public static class HudBuilder
 {
     /// <summary>The canvas is laid out for a 1080 by 1920 portrait screen and scaled to the window.</summary>
     public static readonly Vector2 ReferenceResolution = new(1080, 1920);
 
-    private static readonly Color Ink = new(1f, 1f, 1f);
-    private static readonly Color Gold = new(1f, 0.84f, 0.25f);
+    /// <summary>A lighter backing than the finish screen's, so the top counters read on bright skies without hiding the arena.</summary>
+    private static readonly Color HudBacking = new(0.07f, 0.08f, 0.11f, 0.55f);
 
     public static SceneObject Build()
     {
         var root = RectTransform.Create("HUD");
         Stretch(root);
-        var canvas = root.SceneObject.AddComponent<Canvas>();
+        root.SceneObject.AddComponent<Canvas>();
         var scaler = root.SceneObject.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = ReferenceResolution;
         scaler.MatchWidthOrHeight = 0.5f;
-        root.SceneObject.AddComponent<uiManager>();
+        root.SceneObject.AddComponent<uiManager>().startingState = "Menu";
         var ui = root.SceneObject.AddComponent<UIElements>();
 
-        ui.levelNumberTMP = Text(root, "LevelNumber", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(700, 120), 76, Ink, TextAlignment.MiddleCenter);
-        ui.totalCoinsTMP = Text(root, "TotalCoins", new Vector2(1f, 1f), new Vector2(-50, -70), new Vector2(280, 100), 60, Gold, TextAlignment.MiddleRight);
-        ((RectTransform)ui.totalCoinsTMP.Transform).Pivot = new Vector2(1f, 1f);
-        ui.resultTMP1 = Text(root, "Result1", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(900, 150), 110, Ink, TextAlignment.MiddleCenter);
-        ui.resultTMP2 = Text(root, "Result2", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(900, 150), 110, Gold, TextAlignment.MiddleCenter);
-        ui.levelCoinsTMP = Text(root, "LevelCoins", new Vector2(0.5f, 0.48f), Vector2.Zero, new Vector2(600, 100), 64, Gold, TextAlignment.MiddleCenter);
-
+        // The fire button and its ring stay in every state, as the sticks do; the finish tint covers them.
         CombatHudBuilder.Build(root, ui);
-        var tutorial = RectTransform.Create("OnBoarding", root);
+        var gameplay = UiKit.State(root, "Gameplay");
+        var tutorial = RectTransform.Create("OnBoarding", gameplay);
         Stretch(tutorial);
         ui.onBoarding = tutorial.SceneObject.AddComponent<OnBoarding>();
         ui.onBoarding.Enabled = false;
-        return root.SceneObject;
-    }
 
-    private static Label Text(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color, TextAlignment alignment)
-    {
-        var rect = RectTransform.Create(name, parent);
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = new Vector2(0.5f, anchor.Y >= 1f ? 1f : 0.5f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        var label = rect.SceneObject.AddComponent<Label>();
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.Alignment = alignment;
-        label.Text = "";
-        return label;
+        TitleScreenBuilder.Build(root);
+        FinishScreenBuilder.Build(root, ui);
+
+        var level = UiKit.Rect(root, "LevelNumber", new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(360, 110));
+        UiKit.Panel(level, HudBacking, 55f);
+        ui.levelNumberTMP = UiKit.Text(level, "Label", Vector2.Zero, new Vector2(360, 110), "", 72, UiKit.Ink);
+
+        // The coin counter: flying coins end on its icon.
+        var counter = UiKit.Rect(root, "CoinCounter", new Vector2(1f, 1f), new Vector2(-160, -130), new Vector2(240, 100));
+        UiKit.Panel(counter, HudBacking, 50f);
+        var icon = UiKit.Panel(UiKit.Rect(counter, "Coin", new Vector2(0f, 0.5f), new Vector2(50, 0), new Vector2(64, 64)), UiKit.Gold, 32f);
+        icon.Sprite = Sprite.Circle("Coin", 64);
+        ui.totalCoinsTMP = UiKit.Text(UiKit.Rect(counter, "TotalCoins", new Vector2(1f, 0.5f), new Vector2(-90, 0), new Vector2(140, 100)), "", 60, UiKit.Gold, TextAlignment.MiddleRight);
+        ui.coinsFinalDestination = icon.RectTransform;
+        return root.SceneObject;
     }
 
     /// <summary>Makes <paramref name="rect"/> fill its parent.</summary>

@@ -1,11 +1,12 @@
+using System.Numerics;
 using com.Vantu.Tools;
 using com.Vantu.uiManager;
 using Stillshot.Engine;
 
 /// <summary>
-/// The HUD hub through which the game talks to the screen. For now it carries what the level flow
-/// calls: the level number, the coin total and the finish headline; the combo text, arrows, bullet
-/// ring, bounce and progress bar come with their own screens.
+/// The HUD hub through which the game talks to the screen: the level number, the coin total with its
+/// bounce, the finish headline and its choreography, the combo text, the bullet ring, and the enemies'
+/// pointer arrows and health bars.
 /// </summary>
 public class UIElements : CachedReferences
 {
@@ -17,6 +18,13 @@ public class UIElements : CachedReferences
     public Label? resultTMP2;
     public Label? levelCoinsTMP;
     public Label? totalCoinsTMP;
+    public FinishAnimation? finishAnimation;
+
+    /// <summary>Where flying coins end: the coin icon of the counter.</summary>
+    public RectTransform? coinsFinalDestination;
+
+    /// <summary>The finish screen's place for the zone progress bar, which the shop fills in.</summary>
+    public RectTransform? unlockeableSlot;
 
     /// <summary>The template of an enemy's pointer arrow, and the object arrows are made under.</summary>
     public Arrow? arrowPF;
@@ -25,7 +33,13 @@ public class UIElements : CachedReferences
     /// <summary>One arrow per enemy of the level, allocated by the enemy roster and filled through <see cref="AddArrow"/>.</summary>
     public Arrow[] arrows = System.Array.Empty<Arrow>();
 
-    /// <summary>Fills the finish headline and switches the UI to "Finish".</summary>
+    /// <summary>The template of the bar over an enemy that takes more than one hit, and the object bars are made under.</summary>
+    public EnemyHealthBar? healthBarPF;
+    public SceneObject? healthBarsContainer;
+
+    private static readonly Vector3 BounceTarget = new(1.1f, 1.1f, 1.1f);
+
+    /// <summary>Fills the finish headline, switches the UI to "Finish" and plays the finish sequence.</summary>
     public void SetFinishState(bool _win)
     {
         if (_win)
@@ -38,9 +52,10 @@ public class UIElements : CachedReferences
         {
             SetText(resultTMP1, "You");
             SetText(resultTMP2, "died");
-            levelCoinsTMP?.SceneObject.SetActive(false);
         }
-        uiManager.instance?.ChangeState("Finish");
+        levelCoinsTMP?.SceneObject.SetActive(_win);
+        uiManager.Instance?.ChangeState("Finish");
+        finishAnimation?.SetResult(_win);
     }
 
     /// <summary>Makes the arrow of slot <paramref name="_index"/> of <see cref="arrows"/> from the template.</summary>
@@ -52,7 +67,30 @@ public class UIElements : CachedReferences
 
     public void SetLevelCoins(int _amount) => SetText(levelCoinsTMP, _amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    public void SetTotalCoins(int _amount) => SetText(totalCoinsTMP, _amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    /// <summary>Shows the coin total and bounces its label.</summary>
+    public void SetTotalCoins(int _amount)
+    {
+        SetText(totalCoinsTMP, _amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (totalCoinsTMP is not null) AnimateBounce(totalCoinsTMP.SceneObject);
+    }
+
+    /// <summary>Cancels the object's tweens, snaps it to full size and punches it towards 1.1 over 0.4 seconds of game time.</summary>
+    public void AnimateBounce(SceneObject _obj) => Bounce(_obj.Transform);
+
+    /// <summary>The bounce of <see cref="AnimateBounce"/>, shared by the HUD's buttons.</summary>
+    internal static void Bounce(Transform tr)
+    {
+        Tween.Cancel(tr.SceneObject);
+        Tween.Scale(tr, Vector3.One, 0f);
+        Tween.Scale(tr, BounceTarget, 0.4f).SetEase(Ease.Punch);
+    }
+
+    /// <summary>Hangs a health bar over <paramref name="enemy"/>.</summary>
+    public void AddHealthBar(Enemy enemy)
+    {
+        if (healthBarPF is null || healthBarsContainer is null) return;
+        SceneObject.Instantiate(healthBarPF, healthBarsContainer.Transform).Follow(enemy);
+    }
 
     public void SetLevelNumberUI(int _number) => SetText(levelNumberTMP, "Level " + _number.ToString(System.Globalization.CultureInfo.InvariantCulture));
 

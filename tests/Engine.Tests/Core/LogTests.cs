@@ -6,10 +6,9 @@ namespace Stillshot.Engine.Tests.Core;
 public class LogTests : TestScene
 {
     [Theory]
-    [InlineData(LogType.Info)]
     [InlineData(LogType.Warning)]
     [InlineData(LogType.Error)]
-    public void Every_kind_of_message_reaches_the_callback_with_the_callers_stack_trace(LogType type)
+    public void Warnings_and_errors_reach_the_callback_with_the_callers_stack_trace(LogType type)
     {
         WriteFromHere(type, "hello " + type);
         var (message, trace, kind) = Assert.Single(Logged);
@@ -17,6 +16,41 @@ public class LogTests : TestScene
         Assert.Equal(type, kind);
         Assert.Contains(nameof(WriteFromHere), trace);
         Assert.DoesNotContain("Stillshot.Engine.Log.Write", trace); // the trace starts at the caller
+    }
+
+    [Fact]
+    public void Info_lines_reach_the_callback_without_a_stack_trace()
+    {
+        WriteFromHere(LogType.Info, "hello");
+        var (message, trace, kind) = Assert.Single(Logged);
+        Assert.Equal(("hello", "", LogType.Info), (message, trace, kind));
+    }
+
+    [Fact]
+    public void A_log_file_on_a_full_disk_loses_its_lines_and_the_game_goes_on()
+    {
+        if (!File.Exists("/dev/full")) return; // Linux only: the device that is always full
+        File.CreateSymbolicLink(Path.Combine(DataDir, "player.log"), "/dev/full");
+        Assert.Null(Log.OpenFile(DataDir));
+
+        Log.Info("lost");
+        Log.Error("lost too");
+        Log.CloseFile();
+
+        Assert.Equal(new[] { "lost", "lost too" }, Logged.Select(l => l.Message));
+        Assert.Equal(2, Log.LostLines);
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_made_is_reported_and_the_log_goes_on()
+    {
+        string blocked = Path.Combine(DataDir, "blocked");
+        File.WriteAllText(blocked, "a file where the folder should be");
+
+        Assert.NotNull(Log.OpenFile(blocked));
+        Log.Warning("still delivered");
+
+        Assert.Equal("still delivered", Assert.Single(Logged).Message);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

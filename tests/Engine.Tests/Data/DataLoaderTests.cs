@@ -77,6 +77,12 @@ public sealed class DataLoaderTests : IDisposable
         """, "", "line 3")]
     [InlineData("", "", "")]
     [InlineData("null", "", "null")]
+    [InlineData("""{ "name": null }""", "name", "is null")]
+    [InlineData("""{ "name": "P", "levels": null }""", "levels", "is null")]
+    [InlineData("""{ "name": "P", "kind": 7 }""", "kind", "not one of Pistol, Shotgun")]
+    [InlineData("""{ "name": "P", "speed": 1e39 }""", "speed", "")]
+    [InlineData("""{ "name": "P", "speed": -2e5 }""", "speed", "too large")]
+    [InlineData("""{ "name": "P", "offset": [0, 1e30, 0] }""", "offset", "its y")]
     public void A_bad_file_is_an_error_naming_the_file_and_the_field(string json, string field, string problem)
     {
         var loader = WithFile(json);
@@ -95,6 +101,9 @@ public sealed class DataLoaderTests : IDisposable
         var e = Assert.Throws<DataException>(() => loader.Load<List<WeaponData>>("weapons/pistol.json"));
         Assert.Equal("[1].bullets", e.Field);
         Assert.Contains("got -1", e.Message);
+
+        WithFile("""[ { "name": "A" }, null ]""");
+        Assert.Equal("[1]", Assert.Throws<DataException>(() => loader.Load<List<WeaponData>>("weapons/pistol.json")).Field);
 
         WithFile("""[ { "name": "A" } ]""");
         Assert.Equal("A", Assert.Single(loader.Load<WeaponData[]>("weapons/pistol.json")).name);

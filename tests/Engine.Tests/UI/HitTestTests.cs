@@ -129,6 +129,35 @@ public class HitTestTests : UiScene
         Assert.Equal("Bar", Top(270, 520));
     }
 
+    [Theory]
+    [InlineData("Front", 0f, 0f)]                                  // the widget itself shrunk away
+    [InlineData("Front", 0f, 1f)]                                  // flattened along one axis
+    [InlineData("Front", 1f, 0f)]
+    [InlineData("Back", 0f, 0f)]                                   // a parent at zero takes its children with it
+    public void A_rectangle_shrunk_to_zero_scale_takes_no_pointer_anywhere(string shrunk, float sx, float sy)
+    {
+        var target = shrunk == "Front" ? _front : _back;
+        target.Transform.LocalScale = new Vector3(sx, sy, 1f);
+
+        Assert.Equal(shrunk == "Front" ? "Badge,Back" : "Front", All(120, 120));
+        // Far from every rectangle, where a degenerate inverse used to land on the pivot.
+        Assert.Equal("", All(530, 950));
+        Assert.Equal("", All(1, 950));
+
+        // A control popping in from zero: no calls while at zero, its clicks once it has grown.
+        _front.SceneObject.AddComponent<PointerProbe>();
+        PointerProbe.Journal.Clear();
+        _front.Transform.LocalScale = Vector3.Zero;
+        Mouse(530, 950, down: true);
+        Mouse(530, 950, up: true);
+        Assert.Empty(PointerProbe.Journal);
+        Assert.False(Events.IsPointerOverGameObject());
+        _front.Transform.LocalScale = Vector3.One;
+        Mouse(250, 250, down: true);
+        Mouse(250, 250, up: true);
+        Assert.Contains("Front.Click", PointerProbe.Journal);
+    }
+
     [Fact]
     public void Pointer_over_ui_answers_per_touch_id_and_for_the_mouse()
     {

@@ -96,7 +96,8 @@ public sealed class GameWorld : IDisposable
         LevelManager.onLevelStarted = null;
         LevelManager.onLevelFinished = null;
         SDKManager.instance = null;
-        uiManager.instance = null;
+        uiManager.Instance = null;
+        GameSettings.TwoSticksForced = false;
         Enemy.enemyDies = null;
         ObjectPooler.Instance = null;
         com.Vantu.TouchJoypadSystem.TouchJoypadManager.instance = null;

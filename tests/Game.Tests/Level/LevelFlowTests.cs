@@ -37,7 +37,7 @@ public sealed class LevelFlowTests : IDisposable
         LevelManager.onLevelStarted += () => started++;
         _w.ClickArena();
         Assert.True(_w.Level.playerStarted);
-        Assert.Equal("Gameplay", uiManager.instance!.currentState);
+        Assert.Equal("Gameplay", uiManager.Instance!.CurrentState!.StateId);
         Assert.Equal(1, started);
         _w.ClickArena();
         Assert.Equal(1, started);
@@ -60,7 +60,7 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(2, SaveManager.LoadInt("level_number_UI"));
         Assert.Equal(1, SaveManager.LoadInt("level_Index"));
         Assert.Equal(0, SaveManager.LoadInt("last_level"));
-        Assert.Equal("Finish", uiManager.instance!.currentState);
+        Assert.Equal("Finish", uiManager.Instance!.CurrentState!.StateId);
         Assert.Equal("Completed", _w.Level.uiElements.resultTMP2!.Text);
         Assert.Equal((1, GameWorld.Database.Zones.zones[0].levels.Count), _w.Level.uiElements.LastUnlockable);
 
@@ -98,7 +98,7 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_mouse_press_starts_even_when_the_player_is_dead_but_a_touch_does_not()
+    public void Neither_a_touch_nor_a_mouse_press_starts_the_level_when_the_player_is_dead()
     {
         _w.Level.playerManager.isDead = true;
         var touch = new InputSnapshot();
@@ -107,7 +107,7 @@ public sealed class LevelFlowTests : IDisposable
         _w.Step(1, touch);
         Assert.False(_w.Level.playerStarted);
         _w.ClickArena();
-        Assert.True(_w.Level.playerStarted);
+        Assert.False(_w.Level.playerStarted);
     }
 
     [Theory]

@@ -78,6 +78,26 @@ public sealed class ReplayTests : IDisposable
     [InlineData("{\"stillshotFrames\":1,\"seed\":0,\"screen\":[540,960]}\n{\"dt\":-1,\"m\":[0,0]}", "line 2", "negative")]
     [InlineData("{\"stillshotFrames\":1,\"seed\":0,\"screen\":[540,960]}\n{\"dt\":0.1,\"m\":[0,0],\"k\":[\"Nope\"]}", "line 2", "unknown key")]
     [InlineData("{\"something\":1}", "line 1", "format")]
+    [InlineData("{\"stillshotFrames\":1.5,\"seed\":0,\"screen\":[540,960]}", "line 1", "format")]
+    [InlineData("{\"stillshotFrames\":1e10,\"seed\":0,\"screen\":[540,960]}", "line 1", "format")]
+    [InlineData("{\"stillshotFrames\":1,\"seed\":0.5,\"screen\":[540,960]}", "line 1", "seed")]
+    [InlineData("{\"stillshotFrames\":1,\"seed\":0,\"screen\":[0,960]}", "line 1", "screen width")]
+    [InlineData("{\"stillshotFrames\":1,\"seed\":0,\"screen\":[540]}", "line 1", "screen")]
+    [InlineData("{\"stillshotFrames\":2,\"seed\":0,\"screen\":[540,960],\"twoSticks\":false,\"save\":\"%%%\",\"prefs\":null}", "line 1", "save")]
+    [InlineData("{\"stillshotFrames\":2,\"seed\":0,\"screen\":[540,960],\"twoSticks\":false,\"save\":null,\"prefs\":[1]}", "line 1", "prefs")]
+    [InlineData("[1,2]", "line 1", "header")]
+    [InlineData("{\"stillshotFrames\":1,\"seed\":0,\"screen\":[540,960]}\n{\"dt\":3.4e38,\"m\":[0,0]}", "line 2", "frame time")]
+    [InlineData("{\"stillshotFrames\":1,\"seed\":0,\"screen\":[540,960]}\n{\"dt\":\"fast\",\"m\":[0,0]}", "line 2", "frame time")]
+    [InlineData("{\"stillshotFrames\":1,\"seed\":0,\"screen\":[540,960]}\n{\"dt\":0.01,\"m\":[1e39,0]}", "line 2", "mouse position")]
+    [InlineData("{\"stillshotFrames\":1,\"seed\":0,\"screen\":[540,960]}\n{\"dt\":0.01,\"m\":[0]}", "line 2", "mouse position")]
+    [InlineData("{\"stillshotFrames\":1,\"seed\":0,\"screen\":[540,960]}\n{\"dt\":0.01,\"m\":[0,0],\"b\":4096}", "line 2", "mouse buttons")]
+    [InlineData("{\"stillshotFrames\":1,\"seed\":0,\"screen\":[540,960]}\n{\"dt\":0.01,\"m\":[0,0],\"ax\":[0,1e39]}", "line 2", "axes")]
+    [InlineData("{\"stillshotFrames\":1,\"seed\":0,\"screen\":[540,960]}\n{\"dt\":0.01,\"m\":[0,0],\"t\":[[0,9,1,1]]}", "line 2", "touch phase")]
+    [InlineData("{\"stillshotFrames\":1,\"seed\":0,\"screen\":[540,960]}\n{\"dt\":0.01,\"m\":[0,0],\"t\":[[0,0,1]]}", "line 2", "touch")]
+    [InlineData("{\"stillshotFrames\":1,\"seed\":0,\"screen\":[540,960]}\n{\"dt\":0.01,\"m\":[0,0],\"t\":[[0,0,1,1],[1,0,1,1],[2,0,1,1],[3,0,1,1],[4,0,1,1],[5,0,1,1]]}", "line 2", "touches")]
+    [InlineData("{\"stillshotFrames\":1,\"seed\":0,\"screen\":[540,960]}\n{\"dt\":0.01,\"m\":[0,0],\"k\":[\"5\"]}", "line 2", "unknown key")]
+    [InlineData("{\"stillshotFrames\":1,\"seed\":0,\"screen\":[540,960]}\n{\"dt\":0.01,\"m\":[0,0]}\n\n{\"dt\":0.01}", "line 4", "m")]
+    [InlineData("{\"stillshotFrames\":1,\"seed\":0,\"screen\":[540,960]}\n{\"dt\":0.01,\"m\":[0,0]}\n7", "line 3", "frame")]
     public void A_bad_recording_is_refused_with_its_line(string content, string line, string problem)
     {
         string file = Path.Combine(_dir, "bad.frames");
@@ -85,5 +105,28 @@ public sealed class ReplayTests : IDisposable
         var e = Assert.Throws<DataException>(() => FrameStream.Read(file));
         Assert.Equal(line, e.Field);
         Assert.Contains(problem, e.Message);
+        Assert.StartsWith($"{file}: field '{line}': ", e.Message);
+    }
+
+    [Theory]
+    [InlineData("endless", "line 1", "longer than")]
+    [InlineData("long frame", "line 2", "longer than 4096")]
+    [InlineData("not text", "line 2", "UTF-8")]
+    public void A_recording_that_is_not_lines_of_text_is_refused_before_it_is_read_whole(string kind, string line, string problem)
+    {
+        string file = Path.Combine(_dir, "bad.frames");
+        const string header = "{\"stillshotFrames\":1,\"seed\":0,\"screen\":[540,960]}\n";
+        switch (kind)
+        {
+            case "endless": file = "/dev/zero"; break; // 8 GB and more of one line: refused at the line limit
+            case "long frame": File.WriteAllText(file, header + "{\"dt\":0.01,\"m\":[0,0]" + new string(' ', 5000) + "}"); break;
+            default: File.WriteAllBytes(file, [.. System.Text.Encoding.UTF8.GetBytes(header), 0x7b, 0xff, 0xfe, 0x7d]); break;
+        }
+        if (!File.Exists(file)) return; // no /dev/zero on this system
+
+        var e = Assert.Throws<DataException>(() => FrameStream.Read(file));
+
+        Assert.Equal(line, e.Field);
+        Assert.Contains(problem, e.Problem);
     }
 }

@@ -18,6 +18,14 @@ public static class ShotsPlay
     /// <summary>The middle of the on-screen fire button.</summary>
     public static Vector2 FireButton(this GameWorld w) => ((RectTransform)w.Weapon().shootBtnController!.Transform).WorldRect.Center;
 
+    /// <summary>Starts play, which shots need, with the world held still: full game speed and the enemies stopped.</summary>
+    public static void StartShooting(this GameWorld w)
+    {
+        w.Level.timeManager.minTimeScale = 1f;
+        w.ClickArena();
+        w.Level.enemyManager.StopEnemies();
+    }
+
     /// <summary>Reloads the scene on the zone's level <paramref name="index"/> (0-based), shown as level <paramref name="number"/>.</summary>
     public static void PlayLevel(this GameWorld w, int index, int number)
     {

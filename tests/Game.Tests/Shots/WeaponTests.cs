@@ -17,6 +17,7 @@ public sealed class WeaponTests : IDisposable
         var line = weapon.raycastReflection.lineRenderer;
         Assert.True(line.Enabled);
         Assert.True(line.PositionCount >= 2, "the aim line is drawn before play starts");
+        _w.StartShooting();
         var shown = weapon.raycastReflection.GetPoints();
         _w.Click(_w.FireButton());
 
@@ -26,7 +27,6 @@ public sealed class WeaponTests : IDisposable
         Assert.Equal(5, weapon.BulletsAmount);
         Assert.Equal("5", _w.FireCount().Text);
         Assert.Equal(5, _w.LitChambers());
-        Assert.False(_w.Level.playerStarted, "a press on the fire button does not start the level");
         _w.Step(20);
         Assert.Equal(60f, _w.Ring().Transform.EulerAngles.Z, 1);
 
@@ -46,6 +46,7 @@ public sealed class WeaponTests : IDisposable
     {
         var weapon = _w.Weapon();
         weapon.bulletsAmount = 1;
+        _w.StartShooting();
         _w.Press(Key.Space);
         var fired = weapon.currentBullet;
         Assert.NotNull(fired);
@@ -67,6 +68,7 @@ public sealed class WeaponTests : IDisposable
     public void Walking_over_a_resting_bullet_gives_it_back_and_pick_ups_have_no_limit()
     {
         var weapon = _w.Weapon();
+        _w.StartShooting();
         _w.Press(Key.Space);
         var bullet = weapon.currentBullet!;
         _w.Settle(bullet);
