@@ -18,15 +18,20 @@ public sealed class BotTests
         var tally = new LevelTally();
         tally.Attach();
         var bot = new global::Bot(seed: 7);
+        var keys = new HashSet<Key>();
         int frames = 0;
         while (tally.levelsWon + tally.levelsLost == 0 && frames < FrameLimit)
         {
-            w.Step(1, bot.NextInput());
+            var input = bot.NextInput();
+            keys.UnionWith(input.HeldKeys);
+            w.Step(1, input);
             frames++;
         }
         tally.Detach();
         Assert.True(tally.levelsWon == 1,
             $"level {level.Number} '{name}': {(tally.levelsLost > 0 ? "lost" : "not finished")} after {frames} frames, {GameState.LivingEnemies(w.Level)} enemies left, {w.Level.weaponController!.bulletsAmount} bullets in hand");
         Assert.Equal(1, tally.levelsPlayed);
+        // Only the fire key: never the debug keys that finish levels, kill enemies or reload.
+        Assert.Subset(new HashSet<Key> { Key.Space }, keys);
     }
 }
