@@ -52,6 +52,9 @@ public sealed class Bot
     private double _lastPlan = double.NegativeInfinity;
     private Vector2? _waypoint;
     private double _lastShot;
+    private double _lastProgress;
+    private int _progressMark = -1;
+    private int _wanderGoal = -1;
     private int _reaction = -1;
 
     /// <summary>The most frames the bot takes to react to a line of fire.</summary>
@@ -130,7 +133,8 @@ public sealed class Bot
         _aim = null;
         _waypoint = null;
         _lastSearch = _lastPlan = double.NegativeInfinity;
-        _lastShot = _view.GameTime;
+        _lastShot = _lastProgress = _view.GameTime;
+        _progressMark = _wanderGoal = -1;
         _mouseDown = false;
         _startedAt = -1;
         ShotsFired = 0;
@@ -352,6 +356,12 @@ public sealed class Bot
 
     private Vector2? Plan(BotGrid grid, float threat)
     {
+        int progress = _view.Foes.Count * 100 + _view.BulletsInHand;
+        if (progress != _progressMark)
+        {
+            _progressMark = progress;
+            _lastProgress = _view.GameTime;
+        }
         bool needAmmo = _view.RestingBullets.Count > 0 && (_view.BulletsInHand == 0 || threat > DangerDistance + 1f);
         bool hunting = _view.BulletsInHand > 0 && _view.GameTime - _lastShot > HuntAfter;
         if (!needAmmo && !hunting && threat > DangerDistance) return null;
@@ -410,6 +420,8 @@ public sealed class Bot
             }
         }
         if (goal < 0 && _view.BulletsInHand > 0 && _view.GameTime - _lastShot > HuntAfter) goal = Hunt(grid);
+        // Nothing has changed for long (no kill, no bullet fired or picked up): try somewhere else.
+        if (_view.GameTime - _lastProgress > StuckAfter) goal = Wander(grid, goal);
         if (goal < 0) return null;
         _sources.Clear();
         _sources.Add(grid.Centre(goal));
@@ -428,6 +440,26 @@ public sealed class Bot
         }
         _unconfirmed.Clear();
         _bulletsBeforeShot = -1;
+    }
+
+    /// <summary>Game seconds without progress after which the bot wanders to a place picked at random.</summary>
+    public const float StuckAfter = 6f;
+
+    /// <summary>A free place the player can walk to, picked at random and kept for a while (the current goal until then).</summary>
+    private int Wander(BotGrid grid, int goal)
+    {
+        if (_wanderGoal >= 0 && grid.IsFree(_wanderGoal) && !float.IsPositiveInfinity(_fromPlayer[_wanderGoal])
+            && Vector2.Distance(grid.Centre(_wanderGoal), _view.Player) > 0.5f) return _wanderGoal;
+        for (int tries = 0; tries < 50; tries++)
+        {
+            int c = _random.Next(grid.CellCount);
+            if (!grid.IsFree(c) || float.IsPositiveInfinity(_fromPlayer[c]) || _fromEnemies[c] < DangerDistance) continue;
+            _wanderGoal = c;
+            // Give the new place a few seconds before wandering on.
+            _lastProgress = _view.GameTime - StuckAfter + 2.5;
+            return c;
+        }
+        return goal;
     }
 
     /// <summary>After a long wait, the nearest place a few metres off an enemy with a straight line of fire to it.</summary>

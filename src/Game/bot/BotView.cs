@@ -130,7 +130,14 @@ public sealed class BotView
                 foreach (var o in scene.RootObjects)
                 {
                     if (!o.ActiveInHierarchy) continue;
-                    if (o.CompareTag("Bullet") && o.GetComponent<Bullet>() is { IsMoving: false }) RestingBullets.Add(Flat(o.Transform.Position));
+                    if (o.CompareTag("Bullet") && o.GetComponent<Bullet>() is { } bullet)
+                    {
+                        // A bullet that went off screen waits there until the camera comes near: it is
+                        // fetched like one at rest (walking towards it brings it back on screen).
+                        var p = Flat(o.Transform.Position);
+                        var v = Motion(o, p, out _);
+                        if (!bullet.IsMoving || (_seen.ContainsKey(o) && v.LengthSquared() < 0.01f)) RestingBullets.Add(p);
+                    }
                     else if (o.CompareTag("E_Bullet"))
                     {
                         var p = Flat(o.Transform.Position);
