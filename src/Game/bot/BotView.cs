@@ -40,8 +40,8 @@ public sealed class BotView
     /// <summary>How far back the bot looks to judge how an enemy or an enemy bullet moves, in game seconds.</summary>
     private const double MotionWindow = 0.12;
 
-    private readonly Dictionary<object, (double Time, Vector2 Position, Vector2 Velocity, Vector2 Before)> _seen = new();
-    private readonly Dictionary<object, (double Time, Vector2 Position, Vector2 Velocity, Vector2 Before)> _seenNext = new();
+    private readonly Dictionary<object, (double Time, Vector2 Position, Vector2 Velocity, Vector2 Before, bool Known)> _seen = new();
+    private readonly Dictionary<object, (double Time, Vector2 Position, Vector2 Velocity, Vector2 Before, bool Known)> _seenNext = new();
 
     private readonly HashSet<Enemy> _moved = new();
     private readonly Dictionary<Enemy, double> _stillSince = new();
@@ -106,7 +106,7 @@ public sealed class BotView
         {
             if (!e.IsAlive || e.health.isDead) continue;
             var p = Flat(e.MyTransform.Position);
-            var v = Motion(e, p, out bool steady);
+            var v = Motion(e, p, out bool steady, out _);
             bool ranged = e is Ranged_Enemy;
             float speed = e.agent?.Speed ?? 0f;
             // Enemies chase the player: one not yet seen moving is taken to come straight on once it sets
@@ -135,8 +135,8 @@ public sealed class BotView
                         // A bullet that went off screen waits there until the camera comes near: it is
                         // fetched like one at rest (walking towards it brings it back on screen).
                         var p = Flat(o.Transform.Position);
-                        var v = Motion(o, p, out _);
-                        if (!bullet.IsMoving || (_seen.ContainsKey(o) && v.LengthSquared() < 0.01f)) RestingBullets.Add(p);
+                        var v = Motion(o, p, out _, out bool known);
+                        if (!bullet.IsMoving || (known && v.LengthSquared() < 0.01f)) RestingBullets.Add(p);
                     }
                     else if (o.CompareTag("E_Bullet"))
                     {
@@ -150,19 +150,21 @@ public sealed class BotView
     }
 
     /// <summary>How fast something moves, judged from where it was seen a moment ago (things no longer seen are forgotten).</summary>
-    private Vector2 Motion(object thing, Vector2 position) => Motion(thing, position, out _);
+    private Vector2 Motion(object thing, Vector2 position) => Motion(thing, position, out _, out _);
 
-    private Vector2 Motion(object thing, Vector2 position, out bool steady)
+    /// <param name="steady">Standing still, or heading the same way as a moment before.</param>
+    /// <param name="known">Whether it has been watched long enough to tell.</param>
+    private Vector2 Motion(object thing, Vector2 position, out bool steady, out bool known)
     {
-        var seen = (GameTime, position, Vector2.Zero, Vector2.Zero);
+        var seen = (GameTime, position, Vector2.Zero, Vector2.Zero, false);
         if (_seen.TryGetValue(thing, out var before))
         {
             double dt = GameTime - before.Time;
-            seen = dt >= MotionWindow ? (GameTime, position, (position - before.Position) / (float)dt, before.Velocity) : before;
+            seen = dt >= MotionWindow ? (GameTime, position, (position - before.Position) / (float)dt, before.Velocity, true) : before;
         }
         _seenNext[thing] = seen;
         var (v, u) = (seen.Item3, seen.Item4);
-        // Steady: standing still, or heading the same way as a moment before.
+        known = seen.Item5;
         steady = v.LengthSquared() < 0.04f
             ? u.LengthSquared() < 0.04f
             : u.LengthSquared() >= 0.04f && Vector2.Dot(Vector2.Normalize(v), Vector2.Normalize(u)) > 0.93f;
