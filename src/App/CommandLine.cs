@@ -21,11 +21,13 @@ internal static class CommandLine
         var resetSave = new Option<bool>("--reset-save") { Description = "Start from an empty save store (the old save file is kept as save.dat.bak)" };
         var report = new Option<bool>("--report") { Description = "At exit, print a JSON report of the game state" };
         var twoSticks = new Option<bool>("--two-sticks") { Description = "Start in two-stick mode: one stick moves, the other aims and fires when let go" };
+        var scene = new Option<string>("--scene") { Description = "The scene to start in: game (the levels) or sandbox (the courtyard with keys and doors)", DefaultValueFactory = _ => "game" };
+        scene.AcceptOnlyFromAmong("game", "sandbox");
         var bot = new Option<bool>("--bot") { Description = "Let the bot play through the game's controls, level after level (headless or in the window)" };
 
         var root = new RootCommand("Stillshot: a top-down action game where time moves when you move.")
         {
-            dataDir, seed, headless, frames, screenshot, record, replay, resetSave, report, twoSticks, bot,
+            dataDir, seed, headless, frames, screenshot, record, replay, resetSave, report, twoSticks, scene, bot,
         };
         root.Validators.Add(result =>
         {
@@ -57,6 +59,7 @@ internal static class CommandLine
             Report = result.GetValue(report),
             TwoSticks = result.GetValue(twoSticks),
             Bot = result.GetValue(bot),
+            Sandbox = result.GetValue(scene) == "sandbox",
         }).Run());
         return OptionChecks.Invoke(OptionChecks.Parse(root, args), new InvocationConfiguration
         {
@@ -79,4 +82,5 @@ internal sealed record RunOptions
     public bool Report { get; init; }
     public bool TwoSticks { get; init; }
     public bool Bot { get; init; }
+    public bool Sandbox { get; init; }
 }

@@ -28,6 +28,7 @@ internal static class Report
             ["levelsLost"] = tally.levelsLost,
             ["levelsPlayed"] = tally.levelsPlayed,
             ["uiState"] = com.Vantu.uiManager.uiManager.Instance?.CurrentState?.StateId,
+            ["sandbox"] = SandboxHud.Report(),
         };
         return JsonSerializer.Serialize(data);
     }

@@ -46,6 +46,9 @@ public sealed class Runtime : IDisposable
     internal TimeState TimeState { get; }
     internal InputSnapshot InputState { get; } = new();
     internal bool SimulateMouseWithTouches { get; set; } = true;
+
+    /// <summary>The text field that has the keyboard, or null (see <see cref="Input.GetKeyDown"/>).</summary>
+    internal InputField? KeyboardOwner { get; set; }
     internal System.Random Random { get; set; }
     internal RoutineRunner Routines { get; }
     internal Invoker Invokes { get; }

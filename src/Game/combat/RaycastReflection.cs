@@ -44,10 +44,12 @@ public class RaycastReflection : CachedReferences
         for (int i = 0; i < bouncesAmount; i++)
         {
             var flat = new Vector3(ray.direction.X, 0f, ray.direction.Z);
-            bool found = Physics.Raycast(ray.origin, flat, out hit, remaining, reflectionLayer);
+            // Breakable scenery on the trace's layers is a trigger volume: it ends the line like a wall.
+            bool found = Physics.Raycast(ray.origin, flat, out hit, remaining, reflectionLayer, QueryTriggerInteraction.Collide);
             if (found)
             {
                 var point = new Vector3(hit.Point.X, fixedPositionY, hit.Point.Z);
+                if (hit.Collider!.IsTrigger) point = IntoVolume(point, Vector3.Normalize(flat), hit.Collider);
                 lineRenderer.AddPosition(point);
                 var old = ray.origin;
                 ray = (point, Reflect(ray.direction, hit.Normal));
@@ -108,6 +110,18 @@ public class RaycastReflection : CachedReferences
         float reach = toMuzzle.Length();
         if (reach < 1e-4f) return muzzle;
         return Physics.Raycast(centre, toMuzzle / reach, out _, reach, mask) ? centre : muzzle;
+    }
+
+    /// <summary>
+    /// Where a line that meets a trigger volume at <paramref name="entry"/> ends: level with the volume's
+    /// middle, and at least a bullet's arrival distance in, so the bullet that follows is still flying
+    /// when it enters the volume, and breaks it with its push.
+    /// </summary>
+    private static Vector3 IntoVolume(Vector3 entry, Vector3 direction, Collider volume)
+    {
+        var centre = volume.Bounds.Center;
+        float depth = Vector3.Dot(new Vector3(centre.X, entry.Y, centre.Z) - entry, direction);
+        return entry + direction * MathF.Max(depth, Bullet.ArrivalDistance);
     }
 
     private static Vector3 Reflect(Vector3 direction, Vector3 normal) => direction - 2f * Vector3.Dot(direction, normal) * normal;

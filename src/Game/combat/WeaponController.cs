@@ -14,6 +14,7 @@ public class WeaponController : CachedReferences
     public ParticleEffect? shootVFX;
     public SceneObject bullet = null!;
     public Transform shootPoint = null!;
+    [Vantu.DebugField]
     public int bulletsAmount = 6;
     public float shootingTime = 0.05f;
     public WeaponSO? weaponSO;

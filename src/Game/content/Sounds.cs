@@ -17,6 +17,8 @@ public static class Sounds
     public const string Click = "click";
     public const string TimeUp = "time_up";
     public const string TimeDown = "time_down";
+    public const string CrateBreak = "crate_break";
+    public const string GlassBreak = "glass_break";
 
     private static SoundClip[]? _clips;
 
@@ -60,5 +62,7 @@ public static class Sounds
         new Synth(0.03f).Tone(0f, 0.03f, 1100f, 1100f, Waveform.Sine, 0.3f, attack: 0.001f, decay: 0.01f).ToClip(Click),
         new Synth(0.28f).Tone(0f, 0.28f, 220f, 520f, Waveform.Sine, 0.18f, attack: 0.05f, decay: 0.12f).ToClip(TimeUp),
         new Synth(0.32f).Tone(0f, 0.32f, 520f, 190f, Waveform.Sine, 0.18f, attack: 0.05f, decay: 0.14f).ToClip(TimeDown),
+        new Synth(0.3f, 5).Noise(0f, 0.3f, 0.8f, 0.8f, decay: 0.08f).Tone(0f, 0.12f, 140f, 60f, Waveform.Square, 0.2f, decay: 0.04f).ToClip(CrateBreak),
+        new Synth(0.45f, 6).Noise(0f, 0.45f, 0.5f, 0.05f, decay: 0.12f).Tone(0f, 0.2f, 3200f, 2600f, Waveform.Triangle, 0.15f, decay: 0.06f).ToClip(GlassBreak),
     ];
 }

@@ -23,6 +23,7 @@ public class LevelManager : CachedReferences
     public static OnLevelFinished? onLevelFinished;
 
     public SceneObject? stopper;
+    [Vantu.DebugField]
     public int currencyAmount;
     public int currencyInLevel;
     public TImeManager timeManager = null!;
@@ -34,11 +35,13 @@ public class LevelManager : CachedReferences
     public EnemyManager enemyManager = null!;
     public FeelManager? feelManager;
     public RenderingManager renderingManager = null!;
+    [Vantu.DebugField]
     public bool playerStarted;
     public int zoneRender;
     public Transform levelSpawner = null!;
     public bool _isTesting;
     public int currentLevelNumber;
+    [Vantu.DebugField]
     public int levelNumberUI;
     public List<LevelSettings> levels = new();
     public LevelSettings? auxLevel;
@@ -189,6 +192,7 @@ public class LevelManager : CachedReferences
         levels.Add(auxLevel);
     }
 
+    [Vantu.ConsoleFunction]
     public void TestNextLevel() => LevelFinished(true);
 
     /// <summary>Does nothing: the next level is played by reloading the scene.</summary>

@@ -24,7 +24,7 @@ public sealed class SoundTests : IDisposable
     [Fact]
     public void Every_sound_is_made_in_code_short_and_small_and_loaded_into_the_output()
     {
-        Assert.Equal(11, Sounds.Clips.Length);
+        Assert.Equal(Sounds.Clips.Length, Sounds.Clips.Select(c => c.Name).Distinct().Count());
         Assert.Equal(Sounds.Clips.Select(c => c.Name), _out.Loaded);
         Assert.All(Sounds.Clips, c =>
         {
