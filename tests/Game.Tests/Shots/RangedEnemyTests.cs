@@ -79,9 +79,13 @@ public sealed class RangedEnemyTests : IDisposable
         Assert.True(line.Enabled);
         Assert.True(line.PositionCount >= 2);
         _w.StartShooting();
-        _w.Press(Key.Space);
-        for (int i = 0; i < 300 && !_ranged.health.isDead; i++) _w.Step();
-        Assert.True(_ranged.health.isDead, "the straight shot from the start goes through it");
+        // The first shot breaks the crate ahead of the player, the second goes on through the enemy.
+        for (int shot = 0; shot < 2 && !_ranged.health.isDead; shot++)
+        {
+            _w.Press(Key.Space);
+            for (int i = 0; i < 300 && !_ranged.health.isDead; i++) _w.Step();
+        }
+        Assert.True(_ranged.health.isDead, "the straight shots from the start go through it");
         Assert.False(line.Enabled);
     }
 }
