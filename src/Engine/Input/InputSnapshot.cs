@@ -23,6 +23,9 @@ public sealed class InputSnapshot
     public float Horizontal;
     public float Vertical;
 
+    /// <summary>Mouse wheel movement this frame, in notches: positive when turned away from the user.</summary>
+    public float MouseScroll;
+
     public Touch GetTouch(int index)
     {
         if ((uint)index >= (uint)TouchCount) throw new ArgumentOutOfRangeException(nameof(index), index, $"Only {TouchCount} touches this frame");
@@ -59,6 +62,7 @@ public sealed class InputSnapshot
         Array.Clear(MouseHeld);
         Array.Clear(MouseUp);
         Horizontal = Vertical = 0f;
+        MouseScroll = 0f;
     }
 
     public void CopyFrom(InputSnapshot other)
@@ -73,5 +77,6 @@ public sealed class InputSnapshot
         MousePosition = other.MousePosition;
         Horizontal = other.Horizontal;
         Vertical = other.Vertical;
+        MouseScroll = other.MouseScroll;
     }
 }

@@ -29,13 +29,11 @@ public static class HudBuilder
         // The fire button and its ring stay in every state, as the sticks do; the finish tint covers them.
         CombatHudBuilder.Build(root, ui);
         var gameplay = UiKit.State(root, "Gameplay");
-        var tutorial = RectTransform.Create("OnBoarding", gameplay);
-        Stretch(tutorial);
-        ui.onBoarding = tutorial.SceneObject.AddComponent<OnBoarding>();
-        ui.onBoarding.Enabled = false;
 
         TitleScreenBuilder.Build(root);
         FinishScreenBuilder.Build(root, ui);
+        var fire = (RectTransform)root.SceneObject.GetComponentInChildren<ShootBtnController>(true)!.Transform;
+        ui.onBoarding = OnBoardingBuilder.Build(gameplay, root, fire);
 
         var level = UiKit.Rect(root, "LevelNumber", new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(360, 110));
         UiKit.Panel(level, HudBacking, 55f);
