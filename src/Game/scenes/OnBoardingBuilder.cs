@@ -53,9 +53,9 @@ public static class OnBoardingBuilder
 
         var restore = UiKit.Rect(canvas, "RestoreBullet", UiKit.Center, new Vector2(0f, 660f), new Vector2(980f, 200f));
         restore.LocalScale = Vector3.Zero;
+        // The text and its backing on one object, so that they scale together.
         UiKit.Panel(restore, UiKit.Backing, 50f);
-        UiKit.Text(restore, "Caption", Vector2.Zero, new Vector2(940f, 190f), "Walk over your bullets\nto pick them up again", 66f, UiKit.Gold);
-        tutorial.restoreBulletTMP = restore.SceneObject.GetComponentInChildren<Label>();
+        tutorial.restoreBulletTMP = UiKit.Text(restore, "Walk over your bullets\nto pick them up again", 66f, UiKit.Gold);
         return tutorial;
     }
 
