@@ -15,7 +15,7 @@ public static class HudBuilder
     /// <summary>A lighter backing than the finish screen's, so the top counters read on bright skies without hiding the arena.</summary>
     private static readonly Color HudBacking = new(0.07f, 0.08f, 0.11f, 0.55f);
 
-    public static SceneObject Build()
+    public static SceneObject Build(SkinController skins)
     {
         var root = RectTransform.Create("HUD");
         Stretch(root);
@@ -30,8 +30,9 @@ public static class HudBuilder
         CombatHudBuilder.Build(root, ui);
         var gameplay = UiKit.State(root, "Gameplay");
 
-        TitleScreenBuilder.Build(root);
+        var shop = TitleScreenBuilder.Build(root, skins);
         FinishScreenBuilder.Build(root, ui);
+        ui.unlockeableItem = ZoneProgressBuilder.Build(ui.unlockeableSlot!, shop);
         var fire = (RectTransform)root.SceneObject.GetComponentInChildren<ShootBtnController>(true)!.Transform;
         ui.onBoarding = OnBoardingBuilder.Build(gameplay, root, fire);
 
