@@ -9,7 +9,7 @@ using Stillshot.Engine;
 /// </summary>
 public static class SkinShopBuilder
 {
-    private static readonly Vector2 PanelSize = new(1000f, 960f);
+    private static readonly Vector2 PanelSize = new(1000f, 860f);
     private static readonly Vector2 ItemSize = new(270f, 400f);
     private const float Gap = 24f;
     private const float ListWidth = 900f;
@@ -23,16 +23,17 @@ public static class SkinShopBuilder
 
     public static SkinMenuController Build(RectTransform parent, SkinController skins)
     {
-        var panel = UiKit.Rect(parent, "SkinShop", UiKit.Center, new Vector2(0f, -40f), PanelSize);
+        // Below the title's buttons, above the sticks and the fire button.
+        var panel = UiKit.Rect(parent, "SkinShop", UiKit.Center, new Vector2(0f, -140f), PanelSize);
         UiKit.Panel(panel, Box, 48f).RaycastTarget = true;
         var shop = panel.SceneObject.AddComponent<SkinMenuController>();
         shop.skinMenu = panel.SceneObject;
         shop.playerSkinController = skins;
         shop.skinItemPrefab = ItemTemplate();
-        UiKit.Text(panel, "Heading", new Vector2(0f, 385f), new Vector2(700f, 120f), "Skins", 96f, UiKit.Ink);
-        UiKit.Button(panel, "CloseBtn", new Vector2(410f, 395f), new Vector2(110f, 110f), ItemFace, "X", 64f, UiKit.Ink, shop.HideSkinMenu);
+        UiKit.Text(panel, "Heading", new Vector2(0f, 340f), new Vector2(700f, 120f), "Skins", 96f, UiKit.Ink);
+        UiKit.Button(panel, "CloseBtn", new Vector2(410f, 345f), new Vector2(110f, 110f), ItemFace, "X", 64f, UiKit.Ink, shop.HideSkinMenu);
 
-        var list = UiKit.Rect(panel, "List", UiKit.Center, new Vector2(0f, 20f), new Vector2(ListWidth, ItemSize.Y + 40f));
+        var list = UiKit.Rect(panel, "List", UiKit.Center, new Vector2(0f, 0f), new Vector2(ListWidth, ItemSize.Y + 40f));
         // Transparent, but a drag between items still lands on the list.
         list.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
         var scroll = list.SceneObject.AddComponent<ScrollView>();
@@ -55,7 +56,7 @@ public static class SkinShopBuilder
         arrows.arrowLeft = Arrow(panel, "ArrowLeft", -1f);
         arrows.arrowRight = Arrow(panel, "ArrowRight", 1f);
 
-        UiKit.Text(panel, "Hint", new Vector2(0f, -330f), new Vector2(900f, 90f), "Tap a price to buy, a skin to wear it", 50f, UiKit.Gold);
+        UiKit.Text(panel, "Hint", new Vector2(0f, -320f), new Vector2(900f, 90f), "Tap a price to buy, a skin to wear it", 50f, UiKit.Gold);
         return shop;
     }
 
@@ -102,7 +103,7 @@ public static class SkinShopBuilder
     /// <summary>A hint arrow at one end of the list: the enemy pointer's arrowhead turned to point out along the list.</summary>
     private static SceneObject Arrow(RectTransform panel, string name, float side)
     {
-        var rect = UiKit.Rect(panel, name, UiKit.Center, new Vector2(side * 472f, 20f), new Vector2(48f, 48f));
+        var rect = UiKit.Rect(panel, name, UiKit.Center, new Vector2(side * 472f, 0f), new Vector2(48f, 48f));
         rect.LocalRotation = MathUtil.FromEuler(new Vector3(0f, 0f, -90f * side));
         var image = rect.SceneObject.AddComponent<Image>();
         image.Sprite = PointerSprite.Arrowhead;

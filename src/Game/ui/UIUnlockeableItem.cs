@@ -40,9 +40,10 @@ public class UIUnlockeableItem : CachedReferences
         if (fill is null) return;
         fill.FillAmount = 0f;
         var bar = fill;
-        Tween.Cancel(MyGameObject);
+        // On the fill's own object: the finish screen pops the slot in with tweens of its own.
+        Tween.Cancel(bar.SceneObject);
         Tween.Value(0f, target, animDuration, v => bar.FillAmount = v).SetEase(easeTypeFill).SetDelay(fillDelay)
-            .SetTarget(MyGameObject).OnComplete(Arrived);
+            .SetTarget(bar.SceneObject).OnComplete(Arrived);
     }
 
     public void TestAnim() => Init(testAmount, testLevel);

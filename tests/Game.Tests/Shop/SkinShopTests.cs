@@ -157,7 +157,7 @@ public sealed class SkinShopTests : IDisposable
         Open();
         Assert.True(Shop.IsOpen);
         Assert.Equal(Vector3.One, Shop.skinMenu!.Transform.LocalScale);
-        _w.Click(At("Heading"));
+        _w.Click(Shop.skinMenu.GetComponentsInChildren<RectTransform>().First(r => r.Name == "Heading").WorldRect.Center);
         _w.Step(10);
         Assert.False(_w.Level.playerStarted);
         Assert.True(Shop.IsOpen);
