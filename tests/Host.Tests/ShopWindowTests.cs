@@ -52,7 +52,7 @@ public sealed class ShopWindowTests : IDisposable
         {
             _runtime.Scenes.Load(0);
             Run(window, 40);
-            WinLevel(window);
+            WinLevel(window, "finish-zone-progress.png");
             WinLevel(window);
             int coins = Level.currencyAmount;
             _out.WriteLine($"coins after two levels: {coins}");
@@ -96,14 +96,40 @@ public sealed class ShopWindowTests : IDisposable
         }
     }
 
+    [DisplayFact]
+    public void Winning_the_last_level_of_a_zone_fills_the_bar_and_shows_the_free_skin()
+    {
+        var save = new DataSave();
+        save.intSave["level_Index_"] = 2;
+        save.intSave["level_number_UI_"] = 4;
+        Saver.Save(save);
+        using var window = new GameWindow(new HostOptions { Antialias = false }, _runtime);
+        _runtime.Scenes.Load(0);
+        Run(window, 40);
+        Click(window, new Vector2(Screen.Width / 2f, Screen.Height * 0.45f));
+        Run(window, 10);
+        var keys = new InputSnapshot { MousePosition = new Vector2(-10f, -10f) };
+        keys.SetKey(Key.R, wentDown: true);
+        _runtime.Frame(FrameTime, keys);
+        Run(window, 450);
+        var bar = Level.uiElements.unlockeableItem!;
+        Assert.Equal(1, bar.UnlockedSkin);
+        using var shot = Screenshot(window, "finish-zone-complete-new-skin.png");
+        var fill = ((RectTransform)bar.fill!.Transform).WorldRect;
+        var end = window.View.GameToWindow(new Vector2(fill.XMax - fill.Width * 0.05f, fill.Center.Y));
+        var c = shot.At((int)end.X, (int)end.Y);
+        Assert.True(c.R > 200 && c.G > 160 && c.B < 120, $"the end of the full bar {c} is not gold");
+    }
+
     /// <summary>Starts the level, kills its enemies as shots would, waits for the coins and the finish, and presses next.</summary>
-    private void WinLevel(GameWindow window)
+    private void WinLevel(GameWindow window, string? screenshot = null)
     {
         Click(window, new Vector2(Screen.Width / 2f, Screen.Height * 0.45f));
         Run(window, 30);
         foreach (var e in Level.enemyManager.enemies) e.TakeDamage(e.health.CurrentHealth, Vector3.UnitZ);
         Run(window, 500);
         Assert.Equal("Finish", uiManager.Instance!.CurrentState!.StateId);
+        if (screenshot is not null) using (Screenshot(window, screenshot)) { }
         Click(window, Centre(Level.uiElements.finishAnimation!.nextBtn!.GetComponent<Button>()!));
         Run(window, 60);
     }
