@@ -42,40 +42,45 @@ public sealed class ShopWindowTests : IDisposable
     }
 
     private static LevelManager Level => LevelManager.instance!;
+
+    private static SkinItem Cheapest() => Shop.skinItems.Where(s => !s._isUnlocked).OrderBy(s => s.skinValue).First();
     private static SkinMenuController Shop => Level.uiElements.SceneObject.GetComponentInChildren<SkinMenuController>(true)!;
 
     [DisplayFact]
     public void Coins_won_in_play_buy_a_skin_that_is_worn_again_with_the_coins_left_after_a_restart()
     {
-        int left;
+        int left, chosen;
         using (var window = new GameWindow(new HostOptions { Antialias = false }, _runtime))
         {
             _runtime.Scenes.Load(0);
             Run(window, 40);
             WinLevel(window, "finish-zone-progress.png");
-            WinLevel(window);
+            // Levels pay as they were designed: play on until the cheapest skin still locked is affordable.
+            for (int i = 0; i < 4 && Level.currencyAmount < Cheapest().skinValue; i++) WinLevel(window);
             int coins = Level.currencyAmount;
-            _out.WriteLine($"coins after two levels: {coins}");
-            var ranger = Shop.skinItems[1];
-            var medic = Shop.skinItems[2];
-            Assert.InRange(coins, ranger.skinValue, medic.skinValue - 1);
+            _out.WriteLine($"coins after {Level.levelNumberUI - 1} levels: {coins}");
+            var bought = Cheapest();
+            var dear = Shop.skinItems.Where(s => !s._isUnlocked && s.skinValue > coins).OrderBy(s => s.skinValue).First();
+            Assert.True(coins >= bought.skinValue, $"{coins} coins do not buy the cheapest skin at {bought.skinValue}");
+            Shop.GetComponentInChildren<ScrollView>()!.HorizontalNormalizedPosition = 0f;
 
             Click(window, Centre(Level.uiElements.SceneObject.GetComponentsInChildren<Button>(true).First(b => b.Name == "ShopBtn")));
             Run(window, 90);
             using (Screenshot(window, "shop-open.png")) { }
 
-            Click(window, Centre(medic.buyButton!));
+            Click(window, Centre(dear.buyButton!));
             Run(window, 4);
             using (Screenshot(window, "shop-too-few-coins-shake.png")) { }
-            Assert.False(medic._isUnlocked);
+            Assert.False(dear._isUnlocked);
             Assert.Equal(coins, Level.currencyAmount);
 
-            Click(window, Centre(ranger.buyButton!));
-            Click(window, Centre(ranger));
+            Click(window, Centre(bought.buyButton!));
+            Click(window, Centre(bought));
             Run(window, 60);
-            left = coins - ranger.skinValue;
+            left = coins - bought.skinValue;
+            chosen = bought.myIndex;
             Assert.Equal(left, Level.currencyAmount);
-            Assert.Equal(1, Shop.selectedSkinIndex);
+            Assert.Equal(chosen, Shop.selectedSkinIndex);
             using (Screenshot(window, "shop-bought-and-selected.png")) { }
             _runtime.RaiseQuit();
         }
@@ -89,7 +94,7 @@ public sealed class ShopWindowTests : IDisposable
             Assert.Equal(left, Level.currencyAmount);
             Assert.Equal(left.ToString(), Level.uiElements.totalCoinsTMP!.Text);
             var worn = Level.playerManager.skinSwitcher.skinnedMeshRenderer[0].SharedMesh!;
-            Assert.Same(Shop.playerSkinController.playerSkins[1].meshSkin, worn);
+            Assert.Same(Shop.playerSkinController.playerSkins[chosen].meshSkin, worn);
             Click(window, new Vector2(Screen.Width / 2f, Screen.Height * 0.45f));
             Run(window, 120);
             using (Screenshot(window, "shop-after-restart-wearing-it.png")) { }
