@@ -56,6 +56,8 @@ internal sealed unsafe class UiDrawer : IDisposable
             DrawImage(image, t, alpha);
             return;
         }
+        // A faded-out overlay costs no off-screen pass.
+        if (image.DrawColor.ToRl(alpha).A == 0) return;
         var clip = _clip;
         SetClip(null, view);
         _cutout.Begin();

@@ -14,7 +14,7 @@ public static class SkinShopBuilder
     private const float Gap = 24f;
     private const float ListWidth = 900f;
 
-    private static readonly Color Box = new(0.1f, 0.11f, 0.15f, 0.97f);
+    private static readonly Color Box = new(0.1f, 0.11f, 0.15f);
     private static readonly Color ItemFace = new(0.2f, 0.22f, 0.28f);
     private static readonly Color IconBack = new(0.32f, 0.36f, 0.44f);
     private static readonly Color LockShade = new(0.05f, 0.05f, 0.08f, 0.55f);
