@@ -21,10 +21,12 @@ internal static class CommandLine
         var resetSave = new Option<bool>("--reset-save") { Description = "Start from an empty save store (the old save file is kept as save.dat.bak)" };
         var report = new Option<bool>("--report") { Description = "At exit, print a JSON report of the game state" };
         var twoSticks = new Option<bool>("--two-sticks") { Description = "Start in two-stick mode: one stick moves, the other aims and fires when let go" };
+        var scene = new Option<string>("--scene") { Description = "The scene to start in: game (the levels) or sandbox (the courtyard with keys and doors)", DefaultValueFactory = _ => "game" };
+        scene.AcceptOnlyFromAmong("game", "sandbox");
 
         var root = new RootCommand("Stillshot: a top-down action game where time moves when you move.")
         {
-            dataDir, seed, headless, frames, screenshot, record, replay, resetSave, report, twoSticks,
+            dataDir, seed, headless, frames, screenshot, record, replay, resetSave, report, twoSticks, scene,
         };
         root.Validators.Add(result =>
         {
@@ -53,6 +55,7 @@ internal static class CommandLine
             ResetSave = result.GetValue(resetSave),
             Report = result.GetValue(report),
             TwoSticks = result.GetValue(twoSticks),
+            Sandbox = result.GetValue(scene) == "sandbox",
         }).Run());
         return OptionChecks.Invoke(OptionChecks.Parse(root, args), new InvocationConfiguration
         {
@@ -74,4 +77,5 @@ internal sealed record RunOptions
     public bool ResetSave { get; init; }
     public bool Report { get; init; }
     public bool TwoSticks { get; init; }
+    public bool Sandbox { get; init; }
 }

@@ -91,7 +91,7 @@ internal sealed partial class GameRunner
         }
         if (_o.Record is not null)
             _recorder = new FrameRecorder(_o.Record, RunStart.Capture(seed));
-        var scenes = new GameScenes(db);
+        var scenes = new GameScenes(db) { StartScene = _o.Sandbox ? GameScenes.Sandbox : GameScenes.Game };
         scenes.Register(_runtime);
         _runtime.Scenes.Load(0);
 

@@ -25,6 +25,7 @@ internal static class Report
             ["timeScale"] = Runtime.CurrentOrNull is null ? null : Time.Scale,
             ["livingEnemies"] = lm is null ? null : GameState.LivingEnemies(lm),
             ["uiState"] = com.Vantu.uiManager.uiManager.Instance?.CurrentState?.StateId,
+            ["sandbox"] = SandboxHud.Report(),
         };
         return JsonSerializer.Serialize(data);
     }

@@ -19,6 +19,7 @@ public sealed class GameWindow : IDisposable
     private readonly InputReader _input = new();
     private readonly SceneDrawer _scene;
     private readonly UiDrawer _ui;
+    private readonly AudioOutput _audio;
     private Letterbox _view;
     private int _targetFps = int.MinValue;
     private bool _focused = true;
@@ -44,6 +45,8 @@ public sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         _scene = new SceneDrawer();
         _ui = new UiDrawer();
+        _audio = new AudioOutput();
+        runtime.Audio.Output = _audio;
         ApplyFrameRate();
         UpdateView();
     }
@@ -138,6 +141,8 @@ public sealed class GameWindow : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        if (_runtime.Audio.Output == _audio) _runtime.Audio.Output = null;
+        _audio.Dispose();
         _ui.Dispose();
         _scene.Dispose();
         Raylib.CloseWindow();

@@ -7,7 +7,8 @@ namespace Stillshot.Host;
 /// <summary>
 /// Fills the engine's input snapshot from the mouse (buttons and wheel), the keyboard and the first gamepad. Mouse
 /// positions are game pixels (origin bottom left of the game view). WASD, the arrows, the gamepad's
-/// left stick and its pad make the "Horizontal" and "Vertical" axes.
+/// left stick and its pad make the "Horizontal" and "Vertical" axes; the right stick makes the aim
+/// axes, and the lower face button or the right trigger is the pad's fire button.
 /// </summary>
 internal sealed class InputReader
 {
@@ -15,6 +16,8 @@ internal sealed class InputReader
     private const float StickDeadZone = 0.2f;
 
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+
+    private readonly System.Text.StringBuilder _typed = new();
 
     public InputSnapshot Snapshot { get; } = new();
 
@@ -44,22 +47,45 @@ internal sealed class InputReader
             if (key != Key.None) s.SetKey(key, wentDown: true);
         }
 
+        // Typed characters for text fields; a frame without typing allocates nothing.
+        int ch = Raylib.GetCharPressed();
+        if (ch != 0)
+        {
+            _typed.Clear();
+            for (; ch != 0; ch = Raylib.GetCharPressed()) _typed.Append(char.ConvertFromUtf32(ch));
+            s.TypedText = _typed.ToString();
+        }
+
         float h = Axis(s, Key.D, Key.Right) - Axis(s, Key.A, Key.Left);
         float v = Axis(s, Key.W, Key.Up) - Axis(s, Key.S, Key.Down);
         if (Raylib.IsGamepadAvailable(0))
         {
             if (h == 0f) h = Pad(GamepadButton.LeftFaceRight) - Pad(GamepadButton.LeftFaceLeft);
             if (v == 0f) v = Pad(GamepadButton.LeftFaceUp) - Pad(GamepadButton.LeftFaceDown);
-            var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            if (stick.Length() > StickDeadZone)
-            {
-                if (h == 0f) h = stick.X;
-                if (v == 0f) v = stick.Y;
-            }
+            var stick = Stick(GamepadAxis.LeftX, GamepadAxis.LeftY);
+            if (h == 0f && v == 0f) (h, v) = (stick.X, stick.Y);
+            var aim = Stick(GamepadAxis.RightX, GamepadAxis.RightY);
+            s.AimHorizontal = aim.X;
+            s.AimVertical = aim.Y;
+            bool fire = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger2);
+            if (fire) s.SetKey(Key.PadFire, Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonPressed(0, GamepadButton.RightTrigger2));
         }
         s.Horizontal = Math.Clamp(h, -1f, 1f);
         s.Vertical = Math.Clamp(v, -1f, 1f);
         return s;
+    }
+
+    /// <summary>
+    /// A stick's deflection with y up, 0 inside the dead zone and rescaled beyond it, so that the
+    /// deflection grows smoothly from the dead zone's edge to 1 at full tilt.
+    /// </summary>
+    private static Vector2 Stick(GamepadAxis x, GamepadAxis y)
+    {
+        var d = new Vector2(Raylib.GetGamepadAxisMovement(0, x), -Raylib.GetGamepadAxisMovement(0, y));
+        float length = d.Length();
+        if (length <= StickDeadZone) return Vector2.Zero;
+        float scaled = Math.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
+        return d / length * scaled;
     }
 
     private static float Axis(InputSnapshot s, Key a, Key b) => s.IsHeld(a) || s.IsHeld(b) ? 1f : 0f;

@@ -19,7 +19,7 @@ internal sealed class ParticleDrawer : IDisposable
 
     public ParticleDrawer()
     {
-        _dot = SoftDot(32);
+        _dot = SoftDisc.Create(32, static d => (1f - d) * 3f);
     }
 
     public void Add(ParticleEffect effect)
@@ -65,27 +65,6 @@ internal sealed class ParticleDrawer : IDisposable
     {
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
-
-    /// <summary>A white disc whose alpha falls off towards its rim.</summary>
-    private static unsafe Texture2D SoftDot(int size)
-    {
-        var rgba = new byte[size * size * 4];
-        float half = size / 2f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float d = new Vector2(x + 0.5f - half, y + 0.5f - half).Length() / half;
-                float a = Math.Clamp((1f - d) * 3f, 0f, 1f);
-                int i = (y * size + x) * 4;
-                rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
-                rgba[i + 3] = (byte)(a * 255f);
-            }
-        Texture2D texture;
-        fixed (byte* data = rgba)
-            texture = Raylib.LoadTextureFromImage(new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        return texture;
     }
 
     public void Dispose() => Raylib.UnloadTexture(_dot);

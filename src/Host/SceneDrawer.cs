@@ -11,7 +11,8 @@ namespace Stillshot.Host;
 /// Draws every active, enabled <see cref="MeshRenderer"/> of the loaded scenes through
 /// <see cref="Camera.Main"/> with the lit shader: opaque ones first, one instanced draw per mesh
 /// and look, then the see-through ones (alpha below 1) from back to front without writing depth,
-/// then line renderers and particles. Camera shakes move the drawn view, not the camera.
+/// then line renderers and particles. Shadows go on the floor between the opaque and the see-through
+/// ones (<see cref="ShadowDrawer"/>). Camera shakes move the drawn view, not the camera.
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
@@ -44,6 +45,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly LitShader _shader = new();
     private readonly MeshCache _meshes = new();
     private readonly ParticleDrawer _particles = new();
+    private readonly ShadowDrawer _shadows = new();
     private Material _material;
     private DrawItem[] _opaque = new DrawItem[256];
     private DrawItem[] _transparent = new DrawItem[64];
@@ -64,6 +66,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (camera is null) return;
         var shake = VirtualCamera.IsDriving(camera) ? Vector3.Zero : CameraShake.Offset; // a camera rig already shook the camera
         _worldToCamera = Matrix4x4.CreateTranslation(-shake) * camera.WorldToCamera;
+        _shadows.Begin();
         Collect(runtime);
 
         float aspect = (float)view.Width / view.Height;
@@ -81,6 +84,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _shader.SetFrame(cameraTransform.Position + shake);
 
         DrawGrouped(_opaque, _opaqueCount);
+        _shadows.Draw();
         if (_transparentCount > 0)
         {
             _transparent.AsSpan(0, _transparentCount).Sort(FarthestFirst);
@@ -155,6 +159,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         {
             if (components[c] is MeshRenderer { Enabled: true } renderer) Add(renderer, in world);
             else if (components[c] is ParticleEffect { Enabled: true } effect) _particles.Add(effect);
+            else if (components[c] is Collider collider) _shadows.Add(collider, in world);
         }
         for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), in world);
     }
@@ -203,6 +208,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         _meshes.Dispose();
         _particles.Dispose();
+        _shadows.Dispose();
         Raylib.MemFree(_material.Maps);
         _shader.Dispose();
     }

@@ -94,6 +94,46 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void Walls_and_characters_cast_shadows_on_the_floor_away_from_the_sun()
+    {
+        // A tall pillar (a wall) and a character with no mesh of its own, so the floor under it shows.
+        var pillar = new SceneObject("Pillar") { Tag = "Wall" };
+        pillar.Transform.Position = new Vector3(-3f, 1.5f, -2.5f);
+        pillar.Transform.LocalScale = new Vector3(1f, 3f, 1f);
+        pillar.AddComponent<BoxCollider>();
+        pillar.AddComponent<MeshRenderer>().Mesh = Engine.Mesh.Box;
+        var character = new SceneObject("Character") { Tag = "Player" };
+        character.Transform.Position = new Vector3(-3.5f, 0f, 5.5f);
+        var capsule = character.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.7f;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        // With the sun at (-0.35, -1, 0.45), shadows fall towards -x and +z, by 0.35 and 0.45 per metre of height.
+        var besidePillar = new Vector3(-4.4f, 0f, -0.9f);
+        var underCharacter = new Vector3(-3.5f - 0.35f * 0.45f, 0f, 5.5f + 0.45f * 0.45f);
+
+        using var window = new GameWindow(new HostOptions { Antialias = false }, _runtime);
+        var camera = Engine.Camera.Main!;
+        Raylib_cs.Color shadedPillar, shadedCharacter, litPillar, litCharacter;
+        using (var shot = new Shot(Shoot(window, "shadows.png")))
+        {
+            shadedPillar = At(window, shot, camera, besidePillar);
+            shadedCharacter = At(window, shot, camera, underCharacter);
+        }
+        pillar.Tag = "Untagged";
+        character.Tag = "Untagged";
+        using (var shot = new Shot(Shoot(window, "no-shadows.png")))
+        {
+            litPillar = At(window, shot, camera, besidePillar);
+            litCharacter = At(window, shot, camera, underCharacter);
+        }
+        Assert.True(Sum(litPillar) - Sum(shadedPillar) > 60, $"beside the pillar the floor is {shadedPillar} in its shadow and {litPillar} without");
+        Assert.True(Sum(litCharacter) - Sum(shadedCharacter) > 120, $"under the character the floor is {shadedCharacter} with its blob and {litCharacter} without");
+    }
+
+    private static int Sum(Raylib_cs.Color c) => c.R + c.G + c.B;
+
+    [DisplayFact]
     public void A_screen_flash_covers_the_scene_but_not_the_ui()
     {
         using var window = new GameWindow(new HostOptions { Antialias = false }, _runtime);

@@ -5,12 +5,18 @@ namespace Stillshot.Host.Tests;
 public class KeyMapTests
 {
     [Fact]
-    public void Every_engine_key_has_exactly_one_keyboard_key_and_maps_back()
+    public void Every_engine_key_but_the_pad_button_has_exactly_one_keyboard_key_and_maps_back()
     {
         foreach (var key in Enum.GetValues<Key>())
         {
             if (key == Key.None) continue;
             var matches = Array.FindAll(KeyMap.Pairs, p => p.Key == key);
+            // The gamepad's fire button comes from the pad, never from the keyboard.
+            if (key == Key.PadFire)
+            {
+                Assert.Empty(matches);
+                continue;
+            }
             Assert.True(matches.Length == 1, $"{key} has {matches.Length} keyboard keys");
             Assert.Equal(key, KeyMap.ToEngine((int)matches[0].Keyboard));
         }

@@ -33,6 +33,7 @@ public sealed class Runtime : IDisposable
         Tweens = new TweenRunner();
         Navigation = new NavigationSystem();
         Ui = new UiSystem(this);
+        Audio = new AudioSystem();
         _current = this;
         _threadCurrent = this;
     }
@@ -45,6 +46,9 @@ public sealed class Runtime : IDisposable
     internal TimeState TimeState { get; }
     internal InputSnapshot InputState { get; } = new();
     internal bool SimulateMouseWithTouches { get; set; } = true;
+
+    /// <summary>The text field that has the keyboard, or null (see <see cref="Input.GetKeyDown"/>).</summary>
+    internal InputField? KeyboardOwner { get; set; }
     internal System.Random Random { get; set; }
     internal RoutineRunner Routines { get; }
     internal Invoker Invokes { get; }
@@ -53,6 +57,7 @@ public sealed class Runtime : IDisposable
     public TweenRunner Tweens { get; }
     public NavigationSystem Navigation { get; }
     internal UiSystem Ui { get; }
+    public AudioSystem Audio { get; }
 
     /// <summary>True between the start and the end of <see cref="Frame"/>.</summary>
     public bool InFrame { get; private set; }

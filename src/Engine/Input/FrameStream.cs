@@ -54,7 +54,7 @@ public static class FrameStream
         return o.ToJsonString();
     }
 
-    /// <summary>One frame as a JSON line: real delta, mouse, keys, axes and touches.</summary>
+    /// <summary>One frame as a JSON line: real delta, mouse, keys, axes, typed characters and touches.</summary>
     public static string WriteFrame(float realDelta, InputSnapshot s)
     {
         var sb = new StringBuilder(96);
@@ -68,6 +68,7 @@ public static class FrameStream
         AppendKeys(sb, "d", s.DownKeys);
         if (s.Horizontal != 0 || s.Vertical != 0) sb.Append(",\"ax\":[").Append(F(s.Horizontal)).Append(',').Append(F(s.Vertical)).Append(']');
         if (s.MouseScroll != 0) sb.Append(",\"w\":").Append(F(s.MouseScroll));
+        if (s.TypedText.Length > 0) sb.Append(",\"c\":").Append(JsonSerializer.Serialize(s.TypedText));
         if (s.TouchCount > 0)
         {
             sb.Append(",\"t\":[");
@@ -169,6 +170,11 @@ public static class FrameStream
             s.Vertical = Math.Clamp(axes.Y, -1f, 1f);
         }
         if (r.TryGetProperty("w", out var wheel)) s.MouseScroll = Float(wheel, "mouse wheel", -MaxWheel, MaxWheel);
+        if (r.TryGetProperty("c", out var typed))
+        {
+            if (typed.ValueKind != JsonValueKind.String) throw new FormatException($"typed text must be a string, got {typed.GetRawText()}");
+            s.TypedText = typed.GetString()!;
+        }
         if (r.TryGetProperty("t", out var touches))
             foreach (var t in touches.EnumerateArray())
             {

@@ -20,11 +20,17 @@ public sealed class InputSnapshot
     public readonly bool[] MouseDown = new bool[MouseButtons];
     public readonly bool[] MouseHeld = new bool[MouseButtons];
     public readonly bool[] MouseUp = new bool[MouseButtons];
+    /// <summary>The movement axes: keys give -1, 0 or 1; a gamepad's left stick anything between.</summary>
     public float Horizontal;
     public float Vertical;
 
     /// <summary>Mouse wheel movement this frame, in notches: positive when turned away from the user.</summary>
     public float MouseScroll;
+    /// <summary>The aim axes: a gamepad's right stick, 0 inside its dead zone.</summary>
+    public float AimHorizontal;
+    public float AimVertical;
+    /// <summary>The characters typed this frame, in order (empty when none).</summary>
+    public string TypedText = "";
 
     public Touch GetTouch(int index)
     {
@@ -63,6 +69,8 @@ public sealed class InputSnapshot
         Array.Clear(MouseUp);
         Horizontal = Vertical = 0f;
         MouseScroll = 0f;
+        AimHorizontal = AimVertical = 0f;
+        TypedText = "";
     }
 
     public void CopyFrom(InputSnapshot other)
@@ -78,5 +86,8 @@ public sealed class InputSnapshot
         Horizontal = other.Horizontal;
         Vertical = other.Vertical;
         MouseScroll = other.MouseScroll;
+        AimHorizontal = other.AimHorizontal;
+        AimVertical = other.AimVertical;
+        TypedText = other.TypedText;
     }
 }

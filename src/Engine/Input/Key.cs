@@ -1,6 +1,6 @@
 namespace Stillshot.Engine;
 
-/// <summary>Keyboard keys the game and its tools read.</summary>
+/// <summary>Keyboard keys the game and its tools read, and the gamepad's fire button.</summary>
 public enum Key
 {
     None = 0,
@@ -11,4 +11,7 @@ public enum Key
     LeftShift, RightShift, LeftControl, RightControl,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     BackQuote,
+
+    /// <summary>The gamepad's fire button (its lower face button or its right trigger).</summary>
+    PadFire,
 }

@@ -35,8 +35,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Raises the entry calls of the contacts that began in the last step, in the order they were found.
-    /// For each pair, the side that joined the world later hears first (a bullet before the enemy it enters),
+    /// Raises the entry calls of the contacts that began in the last step, in the order they were found,
+    /// leaving out those whose collider or object has been switched off (or destroyed) meanwhile. For each pair, the side that joined the world later hears first (a bullet before the enemy it enters),
     /// then the other; each side's calls go to the enabled behaviours of the collider's object, then of its
     /// body's object when that is another one.
     /// </summary>
@@ -56,7 +56,9 @@ public sealed partial class PhysicsWorld
     {
         var receiver = toA ? e.A : e.B;
         var other = toA ? e.B : e.A;
-        if (!receiver.IsAlive) return;
+        // A contact found in the step is not delivered once either side was switched off since: an enemy
+        // killed by a bullet in this step (its collider disabled by an earlier entry call) touches no one.
+        if (!Touchable(receiver) || !Touchable(other)) return;
         if (!e.Trigger)
         {
             _collision ??= new Collision(other, e.Point, Vector3.Zero, Vector3.Zero);
@@ -69,6 +71,8 @@ public sealed partial class PhysicsWorld
         var body = receiver.Owner ?? receiver.AttachedBody;
         if (body is not null && body.IsAlive && body.SceneObject != obj) DeliverTo(body.SceneObject, other, e.Trigger);
     }
+
+    private static bool Touchable(Collider c) => c.IsAlive && c.Enabled && c.SceneObject.ActiveInHierarchy;
 
     private void DeliverTo(SceneObject obj, Collider other, bool trigger)
     {

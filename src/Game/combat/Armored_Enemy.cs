@@ -7,6 +7,6 @@ public class Armored_Enemy : Enemy
     {
         var other = collision.SceneObject;
         if (other.CompareTag("Player")) AttackOnContact();
-        else if (other.CompareTag("Bullet")) TakeDamage(1f, other.Transform.Forward);
+        else if (other.CompareTag("Bullet")) TakeDamage(BulletDamage, other.Transform.Forward);
     }
 }

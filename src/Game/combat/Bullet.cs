@@ -7,7 +7,7 @@ using Stillshot.Engine;
 /// held when it was fired: it bounces (a scale punch and a burst) when it starts and at every route point
 /// it reaches but the last, spends one unit of its bounce budget each time and is destroyed when the
 /// budget runs out; at the last point it comes to rest until the player walks over it. It waits while
-/// it is off screen. It passes through enemies and counts the ones it hit first, for the combo text.
+/// it is off screen. It passes through enemies and counts the ones it kills, for the combo text.
 /// An enemy bullet is a plain projectile fired straight ahead, destroyed by its first contact with
 /// anything but an enemy.
 /// </summary>
@@ -21,7 +21,9 @@ public class Bullet : CachedReferences
 
     private static readonly Vector3 PunchTarget = new(0.5f, 0.5f, 0.5f);
 
+    [Vantu.ConsoleField]
     public float speed;
+    [Vantu.ConsoleField]
     public int bouncesAmount;
     public PhysicsBody rb = null!;
     public Transform tr = null!;
@@ -36,7 +38,7 @@ public class Bullet : CachedReferences
     private bool _onScreen;
     private bool _readyToMove;
 
-    /// <summary>Enemies this bullet hit before anyone else did.</summary>
+    /// <summary>Enemies this bullet killed: an armoured enemy that survives its hit is not counted.</summary>
     public int BulletKills => _bulletKills;
 
     /// <summary>True while the bullet follows its route.</summary>
@@ -73,6 +75,7 @@ public class Bullet : CachedReferences
     {
         _index += 1;
         SetCurrentDirection();
+        Audio.Play(Sounds.Ricochet, 0.6f, Sounds.TimePitch);
         Bounce();
     }
 
@@ -122,7 +125,17 @@ public class Bullet : CachedReferences
         else if (_index < _points.Length - 1)
             MoveToNextPoint();
         else
-            _isMoving = false;
+            Rest();
+    }
+
+    /// <summary>
+    /// The route is done: the bullet settles on its last point. It arrives within <see cref="ArrivalDistance"/>,
+    /// and a shot fired with the muzzle past a wall ends on the wall's near face, behind the muzzle.
+    /// </summary>
+    private void Rest()
+    {
+        _isMoving = false;
+        rb.MovePosition(_points[^1]);
     }
 
     /// <summary>On screen the bullet may move at once; off screen it stops a moment later.</summary>
@@ -135,7 +148,7 @@ public class Bullet : CachedReferences
     private void StopMoving() => _readyToMove = false;
 
     /// <summary>
-    /// Counts an enemy it touched first (the enemy takes the damage on its own side, after this call) and
+    /// Counts an enemy this contact kills (the enemy takes the damage on its own side, after this call) and
     /// reports every enemy contact of a player bullet to the combo text; an enemy bullet ends at anything
     /// but an enemy; a touch on anything but a character bursts.
     /// </summary>
@@ -144,7 +157,7 @@ public class Bullet : CachedReferences
         var obj = other.SceneObject;
         if (obj.TryGetComponent<Enemy>(out var enemy))
         {
-            if (!WasHit(enemy)) _bulletKills += 1;
+            if (enemy.DiesOfNextBullet) _bulletKills += 1;
             if (!shootedByEnemy) LevelManager.instance?.uiElements?.AddKillToCombo(this);
             Log.Info(MyGameObject.Name + " " + _bulletKills);
         }
@@ -152,9 +165,6 @@ public class Bullet : CachedReferences
         if (shootedByEnemy && tag != "Enemy") Destroy(MyGameObject);
         if (tag != "Player" && tag != "Enemy") SpawnBounceVfx();
     }
-
-    /// <summary>Whether the enemy was hit before: every hit costs health and nothing heals an enemy.</summary>
-    private static bool WasHit(Enemy enemy) => enemy.health.isDead || enemy.health.currentHealth < enemy.health.maxHealth;
 
     protected override void OnDestroy()
     {

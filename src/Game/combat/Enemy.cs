@@ -11,6 +11,9 @@ public class Enemy : CachedReferences
 {
     public delegate void OnEnemyDies(Transform _enemy);
 
+    /// <summary>What one player bullet takes off an enemy's health.</summary>
+    public const float BulletDamage = 1f;
+
     /// <summary>Raised by a death while the player lives, with the dead enemy's transform, after its coins were paid.</summary>
     public static OnEnemyDies? enemyDies;
 
@@ -52,31 +55,41 @@ public class Enemy : CachedReferences
 
     protected override void OnDisable() => LevelManager.onLevelFinished -= StopFollowing;
 
+    /// <summary>Below this speed (metres per second of game time) an enemy counts as standing.</summary>
+    public const float WalkingSpeed = 0.05f;
+
     protected override void OnFrame()
     {
+        UpdateWalking();
         if (target is null || agent is null || !agent.IsOnNavMesh) return;
         var lm = LevelManager.instance;
         // Enemies never walk in the first tutorial level.
         if (lm is null || !lm.playerStarted || lm.levelNumberUI == 0) return;
         var destination = target.Position;
         if (Vector3.DistanceSquared(agent.Destination, destination) >= 1e-10f) agent.SetDestination(destination);
-        if (!isMoving && agent.Speed > 0f)
-        {
-            isMoving = true;
-            ToggleMovingAnimation();
-        }
-        else if (isMoving && agent.Speed == 0f)
-        {
-            isMoving = false;
-            ToggleMovingAnimation();
-        }
+    }
+
+    /// <summary>
+    /// The walk animation follows how the agent actually moves, so an enemy that stands (stopped at the
+    /// finish, waiting to shoot, or at the end of its path) stops walking in place.
+    /// </summary>
+    private void UpdateWalking()
+    {
+        if (agent is null) return;
+        bool walking = agent.Velocity.LengthSquared() >= WalkingSpeed * WalkingSpeed;
+        if (walking == isMoving) return;
+        isMoving = walking;
+        ToggleMovingAnimation();
     }
 
     /// <summary>A player bullet entering the enemy hits it along the bullet's flight.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.CompareTag("Bullet")) TakeDamage(1f, other.Transform.Forward);
+        if (other.SceneObject.CompareTag("Bullet")) TakeDamage(BulletDamage, other.Transform.Forward);
     }
+
+    /// <summary>Whether the next bullet to enter kills this enemy (a bullet hears the contact before the enemy takes its damage).</summary>
+    public bool DiesOfNextBullet => !health.isDead && health.currentHealth - BulletDamage <= 0f;
 
     /// <summary>
     /// Plays the hit feedback; the first hit also bursts "BounceVFX" and "BloodVFX" at the enemy; the hit
@@ -87,6 +100,7 @@ public class Enemy : CachedReferences
     {
         if (health.isDead) return;
         LevelManager.instance?.feelManager?.PlayHitEnemyFeed();
+        Audio.Play(Sounds.Hit, 0.8f, Sounds.TimePitch);
         if (!_beenHit)
         {
             var at = MyTransform.Position;
@@ -124,6 +138,7 @@ public class Enemy : CachedReferences
         ToggleActivateRagdoll(_dir);
         StopFollowing(false);
         vfx_Die?.Play();
+        Audio.Play(Sounds.EnemyDeath, 1f, Sounds.TimePitch);
         var lm = LevelManager.instance;
         if (lm is null || lm.playerManager.isDead) return;
         lm.coinsUISpawner?.SpawnCoins(MyTransform.Position, givenCurrency);

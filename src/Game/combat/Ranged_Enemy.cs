@@ -13,9 +13,11 @@ public class Ranged_Enemy : Enemy
     public Color shootingColor;
 
     /// <summary>It stops to shoot within this distance less two metres.</summary>
+    [Vantu.ConsoleField]
     public float detectionRange = 5f;
 
     /// <summary>Seconds of game time between shots.</summary>
+    [Vantu.ConsoleField]
     public float shootInterval = 1f;
 
     /// <summary>Seconds of game time left before the next shot.</summary>

@@ -14,6 +14,7 @@ public class WeaponController : CachedReferences
     public ParticleEffect? shootVFX;
     public SceneObject bullet = null!;
     public Transform shootPoint = null!;
+    [Vantu.DebugField]
     public int bulletsAmount = 6;
     public float shootingTime = 0.05f;
     public WeaponSO? weaponSO;
@@ -38,6 +39,8 @@ public class WeaponController : CachedReferences
         if (bulletsAmount <= 0) return;
         var spawned = SceneObject.Instantiate(bullet, shootPoint.Position, shootPoint.Rotation);
         shootVFX?.Play();
+        if (shootedByEnemy) Audio.Play(Sounds.Shot, 0.55f, Sounds.TimePitch);
+        else Audio.Play(Sounds.Shot);
         currentBullet = spawned.GetComponent<Bullet>();
         if (shootedByEnemy)
         {

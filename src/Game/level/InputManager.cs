@@ -1,7 +1,10 @@
 using com.Vantu.Tools;
 using Stillshot.Engine;
 
-/// <summary>The start gate (the first touch or click outside the UI starts the level) and the debug finish keys.</summary>
+/// <summary>
+/// The start gate (the first touch or click outside the UI starts the level), the gamepad's fire button
+/// (which starts the level too, then fires) and the debug finish keys.
+/// </summary>
 public class InputManager : CachedReferences
 {
     protected override void OnFrame()
@@ -9,6 +12,7 @@ public class InputManager : CachedReferences
         if (Input.GetMouseButtonDown(0) || Input.TouchCount > 0) CheckUserInput();
         var lm = LevelManager.instance;
         if (lm is null) return;
+        if (Input.GetKeyDown(Key.PadFire)) PadFire(lm);
         if (Input.GetKeyDown(Key.R)) lm.LevelFinished(true);
         if (Input.GetKeyDown(Key.F)) lm.LevelFinished(false);
     }
@@ -23,6 +27,20 @@ public class InputManager : CachedReferences
         var lm = LevelManager.instance;
         if (lm is null || lm.playerStarted || lm.isFinished || lm.playerManager.isDead) return;
         if (Input.GetMouseButton(0) || Input.TouchCount > 0) lm.StartLevel();
+    }
+
+    /// <summary>
+    /// The gamepad's fire button: before play it starts the level as a touch on the arena does (not
+    /// again after a finish or a death); during play it is the fire button.
+    /// </summary>
+    private void PadFire(LevelManager lm)
+    {
+        if (!lm.playerStarted)
+        {
+            if (!lm.isFinished && !lm.playerManager.isDead) lm.StartLevel();
+            return;
+        }
+        ShootBtnAction();
     }
 
     /// <summary>Bound to the on-screen fire button; fires only while the level is being played.</summary>

@@ -23,6 +23,7 @@ public class LevelManager : CachedReferences
     public static OnLevelFinished? onLevelFinished;
 
     public SceneObject? stopper;
+    [Vantu.DebugField]
     public int currencyAmount;
     public int currencyInLevel;
     public TImeManager timeManager = null!;
@@ -34,11 +35,13 @@ public class LevelManager : CachedReferences
     public EnemyManager enemyManager = null!;
     public FeelManager? feelManager;
     public RenderingManager renderingManager = null!;
+    [Vantu.DebugField]
     public bool playerStarted;
     public int zoneRender;
     public Transform levelSpawner = null!;
     public bool _isTesting;
     public int currentLevelNumber;
+    [Vantu.DebugField]
     public int levelNumberUI;
     public List<LevelSettings> levels = new();
     public LevelSettings? auxLevel;
@@ -134,6 +137,7 @@ public class LevelManager : CachedReferences
         if (_win && playerManager.isDead) return;
         isFinished = true;
         timeManager.onGame = false;
+        Audio.Play(_win ? Sounds.Win : Sounds.Fail);
         uiElements.SetFinishState(_win);
         if (_win) ProcessNewLevel();
         StartRoutine(Stopper());
@@ -184,6 +188,7 @@ public class LevelManager : CachedReferences
         levels.Add(auxLevel);
     }
 
+    [Vantu.ConsoleFunction]
     public void TestNextLevel() => LevelFinished(true);
 
     /// <summary>Does nothing: the next level is played by reloading the scene.</summary>
@@ -201,6 +206,7 @@ public class LevelManager : CachedReferences
     public void AddToTotalCurrency(int _amount)
     {
         currencyAmount += _amount;
+        Audio.Play(Sounds.Coin, 0.7f);
         uiElements.SetTotalCoins(currencyAmount);
         SaveManager.SaveInt("currency_amount", currencyAmount, "");
     }

@@ -1,7 +1,9 @@
 using Stillshot.Engine;
 
-/// <summary>Sits in the first scene and loads the game scene (build index 1) beside it on creation.</summary>
+/// <summary>Sits in the first scene and loads the scene to play (the game scene unless told otherwise) beside it on creation.</summary>
 public class SceneLoader : Behaviour
 {
-    protected override void OnCreate() => Scenes.Load(1, LoadMode.Additive);
+    public string sceneName = GameScenes.Game;
+
+    protected override void OnCreate() => Scenes.Load(sceneName, LoadMode.Additive);
 }

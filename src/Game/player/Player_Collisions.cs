@@ -3,7 +3,7 @@ using com.Vantu.Tools;
 using Stillshot.Engine;
 
 /// <summary>
-/// Which contacts hurt the player and which give a bullet back: enemies and enemy bullets hurt; a
+/// Which contacts hurt the player and which give a bullet back: living enemies and enemy bullets hurt; a
 /// spent player bullet walked over (a trigger) comes back. Every other contact does nothing.
 /// </summary>
 public class Player_Collisions : CachedReferences
@@ -13,7 +13,7 @@ public class Player_Collisions : CachedReferences
     protected override void OnCollisionEnter(Collision collision)
     {
         var other = collision.SceneObject;
-        if (other.GetComponent<Enemy>() is not null || other.CompareTag("Enemy"))
+        if (IsLivingEnemy(other))
         {
             manager.TakeDamage(1);
         }
@@ -24,10 +24,17 @@ public class Player_Collisions : CachedReferences
         }
     }
 
+    /// <summary>An enemy that can still hurt: a dead one (its ragdoll, or its body in the step it died) never does.</summary>
+    private static bool IsLivingEnemy(SceneObject other)
+    {
+        var enemy = other.GetComponent<Enemy>();
+        return enemy is not null ? !enemy.health.isDead : other.CompareTag("Enemy");
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         var obj = other.SceneObject;
-        if (obj.GetComponent<Enemy>() is not null)
+        if (obj.GetComponent<Enemy>() is { health.isDead: false })
         {
             manager.TakeDamage(1);
         }

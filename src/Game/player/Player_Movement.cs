@@ -23,6 +23,7 @@ public class Player_Movement : CachedReferences
     public float easingMinValue;
 
     /// <summary>Walking speed at full deflection, in world units per second.</summary>
+    [Vantu.ConsoleField]
     public float speed;
 
     /// <summary>Turn interpolation factor per physics step (one-stick mode).</summary>
@@ -31,6 +32,7 @@ public class Player_Movement : CachedReferences
     public PhysicsBody? rb;
 
     /// <summary><see cref="speed"/> after a direction event, 0 after a stop.</summary>
+    [Vantu.DebugField]
     public float actualSpeed;
 
     public TouchJoypad? joy;
@@ -125,12 +127,23 @@ public class Player_Movement : CachedReferences
 
     public void Stop(TouchJoypad sender) => actualSpeed = 0f;
 
-    /// <summary>Aim stick (two-stick mode): the aim direction; the zero direction of a release leaves the aim in place.</summary>
+    /// <summary>
+    /// Aim stick (two-stick mode): the aim direction; the zero direction of a release leaves the aim in place.
+    /// The character turns to it and the aim line is traced again at once, every frame, not only on the next
+    /// physics step (which comes only every 0.2 s of real time in slow motion): a quick flick of the stick
+    /// then fires along the line the player saw.
+    /// </summary>
     public void LookRotation(TouchJoypad sender, Vector2 dir)
     {
         if (!UsingTwoJoysticks || dir == Vector2.Zero) return;
         actualRotation = new Vector3(dir.X, 0f, dir.Y);
+        if (!CanMove || LevelManager.instance!.IsLevelOver) return;
+        MyTransform.Rotation = MathUtil.LookRotation(actualRotation, Vector3.UnitY);
+        manager?.weaponController?.raycastReflection?.Trace();
     }
+
+    /// <summary>Whether the character walks and turns now: while the level is played, never on the level shown as 1.</summary>
+    private static bool CanMove => LevelManager.instance is { playerStarted: true, levelNumberUI: not 1 };
 
     /// <summary>Aim stick let go (two-stick mode): the aim clears and one player shot is fired.</summary>
     public void Shoot(TouchJoypad sender)
@@ -144,9 +157,8 @@ public class Player_Movement : CachedReferences
     /// <summary>One physics step of walking and turning, while the level is played (never on the level shown as 1).</summary>
     public void Move()
     {
-        var lm = LevelManager.instance;
-        if (lm is null || !lm.playerStarted || lm.levelNumberUI == 1 || rb is null) return;
-        if (lm.IsLevelOver)
+        if (!CanMove || rb is null) return;
+        if (LevelManager.instance!.IsLevelOver)
         {
             Halt();
             return;

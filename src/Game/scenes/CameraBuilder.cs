@@ -5,7 +5,7 @@ using Stillshot.Engine;
 /// The follow camera of the game scene and its slow-motion screen effects: a camera rig that keeps
 /// the main camera at the designer's offset from the player with its tilt, the controller that holds
 /// the offset and field of view, the vignette volume that fades in while the player stands, and the
-/// time-pause wave that rolls while the movement stick is let go.
+/// time-pause wave that rolls while the movement stick is at rest.
 /// </summary>
 public static class CameraBuilder
 {
@@ -40,14 +40,11 @@ public static class CameraBuilder
         fx.AddComponent<ScreenWave>().Material = waveMaterial;
         var wave = fx.AddComponent<TimePauseWaveFX>();
         wave.material = waveMaterial;
-        // Scene bindings: the wave rolls while the movement stick is let go, and stops when it is taken.
-        for (int i = 0; i < joypads.Length; i++)
-        {
-            var stick = joypads[i].GetJoypad(0);
-            if (stick is null) continue;
-            stick.joypadReleased += _ => wave.ToggleActivate(true);
-            stick.joypadStarted += _ => wave.ToggleActivate(false);
-        }
+        // Scene binding: the wave rolls while the movement stick is at rest, and stops while it is driven.
+        var binding = fx.AddComponent<TimePauseWaveBinding>();
+        binding.wave = wave;
+        binding.sticks = new TouchJoypad?[joypads.Length];
+        for (int i = 0; i < joypads.Length; i++) binding.sticks[i] = joypads[i].GetJoypad(0);
         return controller;
     }
 }

@@ -46,6 +46,8 @@ public static class CombatHudBuilder
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = face;
         button.OnClick.Add(PressFire);
+        // The shot is the fire button's sound.
+        button.PlaysClickSound = false;
         rect.SceneObject.AddComponent<FireKey>().button = button;
 
         var labelRect = RectTransform.Create("BulletsAmount", rect);

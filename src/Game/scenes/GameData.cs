@@ -75,6 +75,7 @@ public sealed class LevelLayout : DataAsset, IValidatable
     public List<BoxData> obstacles { get; init; } = new();
     public List<MirrorData> mirrors { get; init; } = new();
     public List<EnemySpawnData> enemies { get; init; } = new();
+    public List<DestructibleData> destructibles { get; init; } = new();
 
     public (string Field, string Problem)? Validate()
     {
@@ -83,6 +84,8 @@ public sealed class LevelLayout : DataAsset, IValidatable
         if (bad is not null) return (bad, "every size must be greater than 0");
         for (int i = 0; i < mirrors.Count; i++)
             if (mirrors[i].length <= 0) return ($"mirrors[{i}].length", "must be greater than 0");
+        for (int i = 0; i < destructibles.Count; i++)
+            if (destructibles[i].size is { } s && (s.X <= 0 || s.Y <= 0 || s.Z <= 0)) return ($"destructibles[{i}].size", "every size must be greater than 0");
         for (int i = 0; i < enemies.Count; i++)
         {
             var e = enemies[i];
@@ -114,6 +117,23 @@ public sealed class MirrorData
 {
     public required Vector3 position { get; init; }
     public required float length { get; init; }
+    public float rotationY { get; init; }
+}
+
+public enum DestructibleKind { Crate, Glass }
+
+/// <summary>
+/// A breakable crate or glass pane standing on the floor at <see cref="position"/>. <see cref="stopsAim"/>
+/// says whether the aim trace sees it: a route that meets it ends there until it is broken; otherwise
+/// the line and the bullets pass through and break it on their way.
+/// </summary>
+public sealed class DestructibleData
+{
+    public required DestructibleKind kind { get; init; }
+    public required Vector3 position { get; init; }
+    public required bool stopsAim { get; init; }
+    /// <summary>Full size; unset, the kind's own (see <see cref="DestructibleBuilder"/>).</summary>
+    public Vector3? size { get; init; }
     public float rotationY { get; init; }
 }
 

@@ -6,12 +6,14 @@ using Stillshot.Engine;
 
 /// <summary>
 /// The game's scenes as a scene editor would have saved them: "Boot" (build index 0) holds the scene
-/// loader and the services; "Game" (build index 1) holds the level flow, the player, the camera and the HUD.
+/// loader and the services; "Game" (build index 1) holds the level flow, the player, the camera and the HUD;
+/// "Sandbox" (build index 2) holds the courtyard of the free-walking character kit.
 /// </summary>
 public sealed class GameScenes
 {
     public const string Boot = "Boot";
     public const string Game = "Game";
+    public const string Sandbox = "Sandbox";
 
     private readonly GameDatabase _db;
     private readonly Dictionary<string, Level> _templates;
@@ -31,24 +33,31 @@ public sealed class GameScenes
 
     public RenderingManager Rendering => _rendering;
 
-    /// <summary>Registers both scenes with the runtime, in build order.</summary>
+    /// <summary>The scene the boot scene loads: <see cref="Game"/>, or <see cref="Sandbox"/> to start in the courtyard.</summary>
+    public string StartScene { get; set; } = Game;
+
+    /// <summary>Registers the scenes with the runtime, in build order.</summary>
     public void Register(Runtime runtime)
     {
         runtime.Scenes.Register(Boot, BuildBoot);
         runtime.Scenes.Register(Game, BuildGame);
+        runtime.Scenes.Register(Sandbox, _ => SandboxBuilder.Build(_db, _playerTuning));
         var palette = new Color[_db.Looks.skyPalette.Count];
         for (int i = 0; i < palette.Length; i++) palette[i] = _db.Looks.skyPalette[i];
         RenderSettings.SkyPalette = palette;
+        Sounds.Register(runtime.Audio);
     }
 
     private void BuildBoot(Scene scene)
     {
         new SceneObject("SDKManager").AddComponent<SDKManager>();
-        new SceneObject("SceneLoader").AddComponent<SceneLoader>();
+        new SceneObject("SceneLoader").AddComponent<SceneLoader>().sceneName = StartScene;
+        DebuggerBuilder.Build();
     }
 
     private void BuildGame(Scene scene)
     {
+        DestructibleBuilder.ConfigureLayers();
         var save = new SceneObject("SaveData").AddComponent<ShowDataSaved>();
         save.timeSaving = true;
         save.timeToSave = 10f;
@@ -74,8 +83,12 @@ public sealed class GameScenes
         var timeManager = managers.AddComponent<TImeManager>();
         var enemyManager = managers.AddComponent<EnemyManager>();
         managers.AddComponent<InputManager>();
+        managers.AddComponent<TimeShiftCue>().timeManager = timeManager;
+        managers.AddComponent<SoundVolume>();
         managers.AddComponent<RestartKey>();
         managers.AddComponent<KillNearestEnemyKey>();
+        managers.AddComponent<DebugActions>();
+        managers.AddComponent<EnemyTuning>();
 
         var lm = managers.AddComponent<LevelManager>();
         lm.stopper = stopper;

@@ -33,9 +33,7 @@ public static class JoypadBuilder
     /// <summary>Entry 0: the one-stick set; entry 1: the two-stick set.</summary>
     public static TouchJoypadManager[] Build(float deadzone)
     {
-        var one = Manager("Joypad_OneStick");
-        // The movement stick rests on the left, clear of the fire button on the right.
-        one.touchJoypads = [Stick(one, "Movement", 0f, 1f, new Vector2(0.32f, RestHeight), MoveColor, deadzone)];
+        var one = BuildOneStick(deadzone);
         var two = Manager("Joypad_TwoSticks");
         two.touchJoypads =
         [
@@ -43,6 +41,15 @@ public static class JoypadBuilder
             Stick(two, "Aim", 0.5f, 1f, new Vector2(0.5f, AimRestHeight), AimColor, deadzone),
         ];
         return [one, two];
+    }
+
+    /// <summary>The one-stick set alone, switched off: a movement stick over the whole lower part of the screen.</summary>
+    public static TouchJoypadManager BuildOneStick(float deadzone)
+    {
+        var one = Manager("Joypad_OneStick");
+        // The movement stick rests on the left, clear of the fire button on the right.
+        one.touchJoypads = [Stick(one, "Movement", 0f, 1f, new Vector2(0.32f, RestHeight), MoveColor, deadzone)];
+        return one;
     }
 
     private static TouchJoypadManager Manager(string name)

@@ -4,8 +4,9 @@ using Stillshot.Engine;
 
 /// <summary>
 /// Builds the level templates from their layouts: floor pieces under "Walkable", walls, obstacles and
-/// mirrors under "NotWalkable", enemies under "Enemies". Templates live outside every scene and are
-/// cloned by the level manager.
+/// mirrors under "NotWalkable", enemies under "Enemies", breakable scenery under "Destructibles" (which
+/// the navigation bake leaves out: nothing breakable stops a walker, who bursts through it). Templates
+/// live outside every scene and are cloned by the level manager.
 /// </summary>
 public static class LevelTemplateBuilder
 {
@@ -37,6 +38,12 @@ public static class LevelTemplateBuilder
         for (int i = 0; i < layout.walls.Count; i++) Solid($"Wall_{i}", notWalkable, layout.walls[i]);
         for (int i = 0; i < layout.obstacles.Count; i++) Solid($"Obstacle_{i}", notWalkable, layout.obstacles[i]);
         for (int i = 0; i < layout.mirrors.Count; i++) Mirror($"Mirror_{i}", notWalkable, layout.mirrors[i]);
+        if (layout.destructibles.Count > 0)
+        {
+            var destructibles = Group("Destructibles", root);
+            for (int i = 0; i < layout.destructibles.Count; i++)
+                DestructibleBuilder.Build($"{layout.destructibles[i].kind}_{i}", destructibles.Transform, layout.destructibles[i]);
+        }
         for (int i = 0; i < layout.enemies.Count; i++) level.enemies.Add(EnemyBuilder.Build($"Enemy_{i}", enemiesParent, layout.enemies[i], skins));
         WeaponBuilder.ArmRangedEnemies(level);
 

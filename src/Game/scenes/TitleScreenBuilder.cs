@@ -31,10 +31,16 @@ public static class TitleScreenBuilder
         var settingsBtn = UiKit.Button(state, "SettingsBtn", new Vector2(230f, 380f), new Vector2(380f, 140f), ButtonFace, "Settings", 70f, UiKit.Ink, null);
         UiKit.PopIn((RectTransform)settingsBtn.Transform);
 
+        // The courtyard of the free-walking character, away from the levels; its "Back" returns here.
+        var sandbox = UiKit.Button(state, "SandboxBtn", new Vector2(0f, 225f), new Vector2(380f, 110f), ButtonFace, "Sandbox", 60f, UiKit.Ink, OpenSandbox);
+        UiKit.PopIn((RectTransform)sandbox.Transform);
+
         var settings = SettingsPanelBuilder.Build(state);
         settingsBtn.OnClick.Add(settings.Open);
         var skinShop = SkinShopBuilder.Build(state, skins);
         shop.OnClick.Add(skinShop.ShowSkinMenu);
         return skinShop;
     }
+
+    private static void OpenSandbox() => Scenes.Load(GameScenes.Sandbox, LoadMode.Single);
 }

@@ -53,6 +53,7 @@ public static class WeaponBuilder
         aim.reflectionLayer = data.aim.Mask();
         aim.fixedPositionY = data.aim.fixedPositionY;
         aim.maxLenght = data.aim.maxLenght;
+        aim.body = carrier;
         var flash = muzzle.AddComponent<ParticleEffect>();
         flash.PlayOnEnable = false;
         flash.Duration = 0.1f;

@@ -89,13 +89,16 @@ public class InputTests : TestScene
     [Fact]
     public void Raw_axes_are_read_by_name_and_an_unknown_name_is_an_error()
     {
-        var s = new InputSnapshot { Horizontal = -1f, Vertical = 0.5f };
+        var s = new InputSnapshot { Horizontal = -1f, Vertical = 0.5f, AimHorizontal = 0.25f, AimVertical = -0.75f };
         Step(1, FrameTime, s);
         Assert.Equal(-1f, Input.GetAxisRaw("Horizontal"));
         Assert.Equal(0.5f, Input.GetAxisRaw("Vertical"));
+        Assert.Equal(0.25f, Input.GetAxisRaw("AimHorizontal"));
+        Assert.Equal(-0.75f, Input.GetAxisRaw("AimVertical"));
         var e = Assert.Throws<ArgumentException>(() => Input.GetAxisRaw("Jump"));
         Assert.Contains("Jump", e.Message);
         Step();
         Assert.Equal(0f, Input.GetAxisRaw("Horizontal"));
+        Assert.Equal(0f, Input.GetAxisRaw("AimVertical"));
     }
 }

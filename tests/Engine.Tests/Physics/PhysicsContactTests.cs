@@ -156,6 +156,28 @@ public class PhysicsContactTests : TestScene
         Assert.Equal(new[] { "Bullet.Trigger(Enemy)", "Enemy.Trigger(Bullet)" }, ContactLog.Journal);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Contacts_of_a_collider_switched_off_by_an_earlier_entry_call_of_the_step_are_not_delivered(bool deactivateObject)
+    {
+        Physics.Gravity = Vector3.Zero;
+        var enemy = Parts.Crate("Enemy", Vector3.Zero, Vector3.One, kind: BodyKind.Kinematic).WithContactLog();
+        // The first contact "kills" the enemy: its collider (or its whole object) goes off at once.
+        enemy.Contacts().onTrigger = (log, _) =>
+        {
+            if (deactivateObject) log.SceneObject.SetActive(false);
+            else log.SceneObject.GetComponent<BoxCollider>()!.Enabled = false;
+        };
+        var first = Parts.Ball("First", new Vector3(0.3f, 0f, 0f), radius: 0.3f, kind: BodyKind.Kinematic, trigger: true).WithContactLog();
+        var second = Parts.Ball("Second", new Vector3(-0.3f, 0f, 0f), radius: 0.3f, kind: BodyKind.Kinematic, trigger: true).WithContactLog();
+        Step(1);
+
+        Assert.Single(enemy.Contacts().triggers);
+        Assert.Equal(1, first.Contacts().triggers.Count + second.Contacts().triggers.Count);
+        Assert.Equal(2, ContactLog.Journal.Count);
+    }
+
     [Fact]
     public void A_failing_handler_is_logged_and_the_other_side_still_hears_the_contact()
     {

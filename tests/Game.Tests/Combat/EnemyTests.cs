@@ -193,6 +193,15 @@ public sealed class EnemyTests : IDisposable
             Assert.True(e.isMoving);
             Assert.Equal(AnimatorClip.Walk, e.model.GetComponent<Animator>()!.CurrentClip);
         });
+
+        // At the finish every enemy stops, and stops walking in place.
+        _w.Level.LevelFinished(false);
+        _w.Step(30);
+        Assert.All(_w.Enemies(), e =>
+        {
+            Assert.False(e.isMoving, $"{e.Name} walks in place");
+            Assert.NotEqual(AnimatorClip.Walk, e.model.GetComponent<Animator>()!.CurrentClip);
+        });
     }
 
     [Theory]

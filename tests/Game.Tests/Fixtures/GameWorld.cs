@@ -15,14 +15,14 @@ public sealed class GameWorld : IDisposable
 
     private static GameDatabase? _db;
 
-    /// <summary>Plays the real data, or <paramref name="db"/> when given (a fixture data folder).</summary>
-    public GameWorld(int seed = 0, string? dataDir = null, bool boot = true, GameDatabase? db = null)
+    /// <summary>Plays the real data, or <paramref name="db"/> when given (a fixture data folder), starting in <paramref name="scene"/>.</summary>
+    public GameWorld(int seed = 0, string? dataDir = null, bool boot = true, GameDatabase? db = null, string scene = GameScenes.Game)
     {
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("stillshot-game-").FullName;
         ResetStatics(DataDir);
         _db ??= new GameDatabase(DataLoader.FindDataFolder(AppContext.BaseDirectory));
         Runtime = new Runtime(seed);
-        Scenes = new GameScenes(db ?? _db);
+        Scenes = new GameScenes(db ?? _db) { StartScene = scene };
         Scenes.Register(Runtime);
         if (boot) Boot();
     }
@@ -102,5 +102,9 @@ public sealed class GameWorld : IDisposable
         ObjectPooler.Instance = null;
         com.Vantu.TouchJoypadSystem.TouchJoypadManager.instance = null;
         Player_Movement.UsingTwoJoysticks = false;
+        Vantu.Inventory.Instance = null;
+        Vantu.VantuDebugger.instance = null;
+        Vantu.Console.instance = null;
+        Resources.Root = null;
     }
 }

@@ -99,6 +99,43 @@ public sealed class PlayerDeathTests : IDisposable
         Assert.True(NearestEnemy() < before - 3f, $"the nearest enemy was {before} m away and ended {NearestEnemy()} m away");
     }
 
+    [Fact]
+    public void An_enemy_killed_in_the_step_it_reaches_the_player_does_not_kill_him()
+    {
+        _w.StartLevel(2, withEnemies: true);
+        var enemy = _w.Level.enemyManager.enemies.OfType<Base_Enemy>().First();
+        Assert.Equal(1f, enemy.health.maxHealth);
+        // In one step the enemy lands against the player and a bullet passes through it.
+        enemy.Transform.Position = P.Transform.Position + new Vector3(0f, 0f, 0.55f);
+        var bullet = new SceneObject("Bullet") { Tag = "Bullet", Layer = Layers.Bullet };
+        bullet.Transform.Position = enemy.Transform.Position + new Vector3(0.3f, 0.9f, 0.2f);
+        bullet.AddComponent<PhysicsBody>().Kind = BodyKind.Kinematic;
+        var trigger = bullet.AddComponent<SphereCollider>();
+        trigger.Radius = 0.16f;
+        trigger.IsTrigger = true;
+        _w.PhysicsStep();
+        _w.Step(30);
+
+        Assert.True(enemy.health.isDead);
+        Assert.False(P.isDead, "the dead enemy killed the player");
+        Assert.DoesNotContain(false, _finishes);
+    }
+
+    [Fact]
+    public void Touching_an_enemy_whose_health_is_spent_does_not_hurt()
+    {
+        _w.StartLevel(2, withEnemies: true);
+        var enemy = _w.Level.enemyManager.enemies.OfType<Base_Enemy>().First();
+        enemy.health.currentHealth = 0f;
+        enemy.health.isDead = true;
+        enemy.Transform.Position = P.Transform.Position + new Vector3(0f, 0f, 0.55f);
+        _w.PhysicsStep();
+        _w.Step(30);
+
+        Assert.True(enemy.myCollider!.Enabled, "its body is still solid");
+        Assert.False(P.isDead);
+    }
+
     private float NearestEnemy()
     {
         float nearest = float.MaxValue;

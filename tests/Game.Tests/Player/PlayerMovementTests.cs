@@ -161,6 +161,45 @@ public sealed class PlayerMovementTests : IDisposable
     }
 
     [Fact]
+    public void A_quick_two_stick_flick_between_slow_motion_steps_fires_where_the_stick_aimed()
+    {
+        Player_Movement.UsingTwoJoysticks = true;
+        _w.Restart();
+        _w.StartLevel(2);
+        // Standing still, physics steps come every 0.2 s of real time; the flick fits between two of them.
+        JustAfterPhysicsStep();
+        float since = Time.InterpolationFraction;
+        Assert.True(Vector3.Dot(P.Facing(), -Vector3.UnitX) < 0.5f, "the player does not face left already");
+        var left = AimStick + new Vector2(-FullDeflection, 0f);
+        _w.MouseDown(AimStick);
+        _w.MouseHold(left, 2);
+        Assert.True(Vector3.Dot(P.Facing(), -Vector3.UnitX) > 0.999f, "the character faces the aim at once");
+        var line = P.weaponController.raycastReflection.GetPoints();
+        _w.MouseUp(left);
+        Assert.True(Time.InterpolationFraction > since, "no physics step ran during the flick");
+
+        var bullet = P.weaponController.currentBullet!;
+        Assert.NotNull(bullet);
+        Assert.True(Vector3.Dot(Vector3.Normalize(line[1] - line[0]), -Vector3.UnitX) > 0.999f, "the aim line shown points left");
+        _w.Step(40);
+        var flight = bullet.Transform.Position - P.Transform.Position;
+        Assert.True(Vector3.Dot(Vector3.Normalize(flight with { Y = 0f }), -Vector3.UnitX) > 0.99f, $"the bullet went {flight}, not left");
+    }
+
+    /// <summary>Steps until a frame has just run a physics step (the accumulator fell back).</summary>
+    private void JustAfterPhysicsStep()
+    {
+        float last = Time.InterpolationFraction;
+        for (int i = 0; i < 100; i++)
+        {
+            _w.Step();
+            if (Time.InterpolationFraction < last) return;
+            last = Time.InterpolationFraction;
+        }
+        Assert.Fail("no physics step in 100 frames");
+    }
+
+    [Fact]
     public void Letting_go_of_the_movement_stick_while_aiming_keeps_the_aim()
     {
         P.movement.SwitchJoysticksControl();

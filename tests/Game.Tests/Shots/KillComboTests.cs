@@ -51,18 +51,23 @@ public class KillComboTests : BulletScene
     }
 
     [Fact]
-    public void An_enemy_hit_before_counts_for_no_one_else_but_still_reports_to_the_combo_text()
+    public void A_bullet_counts_the_enemies_it_kills_not_one_that_survives_it()
     {
-        var armored = Enemy(new Vector3(0, 0, 4), EnemyKind.Armored, maxHealth: 2f);
+        // A lane of a plain enemy, an armoured one with health to spare, and two plain ones: three die, the armoured survives.
+        var lane = Lane(0, 4);
+        var armored = Enemy(new Vector3(0.5f, 0, 4), EnemyKind.Armored, maxHealth: 2f);
+        lane[1].MyGameObject.SetActive(false);
         var first = Shoot(0);
-        Assert.Equal(1, first.BulletKills);
         Assert.False(armored.health.isDead);
+        Assert.Equal(3, first.BulletKills);
+        Assert.Equal(3, Combo.Combo);
+        Assert.Equal("Triple", Combo.text.Text);
 
-        var second = Shoot(0);
+        // The bullet that finishes the armoured enemy is credited with that kill.
+        var second = Shoot(0.5f);
         Assert.True(armored.health.isDead, "the second hit kills it");
-        Assert.Equal(0, second.BulletKills);
-        Assert.Contains(Logged, l => l.Message == second.Name + " 0");
-        Assert.Equal(1, Combo.Combo);
+        Assert.Equal(1, second.BulletKills);
+        Assert.Contains(Logged, l => l.Message == second.Name + " 1");
     }
 
     [Fact]

@@ -55,6 +55,23 @@ public sealed class RangedEnemyTests : IDisposable
     }
 
     [Fact]
+    public void Pressed_against_a_wall_with_its_muzzle_past_it_it_has_no_line_of_fire_through_the_wall()
+    {
+        _ranged.Transform.Rotation = MathUtil.FromEuler(0, 180, 0);
+        PlacePlayer(2.9f);
+        // The wall's near face is 0.45 in front of the enemy's centre, short of the muzzle (0.7 ahead).
+        var foot = _ranged.Transform.Position with { Y = 0f };
+        ShotScene.Wall(foot - new Vector3(0, 0, 0.7f), new Vector3(3f, 1.6f, 0.5f));
+        int bullets = _ranged.weapon.BulletsAmount;
+        _w.Step(200);
+
+        Assert.False(_ranged.weapon.raycastReflection.CanReachObjetive(_w.Level.playerManager.Transform));
+        Assert.False(_ranged.agent!.IsStopped);
+        Assert.Equal(bullets, _ranged.weapon.BulletsAmount);
+        Assert.False(_w.Level.playerManager.isDead);
+    }
+
+    [Fact]
     public void Shot_dead_it_hides_its_aim_line()
     {
         var line = _ranged.weapon.raycastReflection.lineRenderer;

@@ -89,6 +89,19 @@ public sealed class GameTimeTests : IDisposable
         Assert.Equal(0.2f, Wave.material.GetFloat("Size"), 2);
         Assert.True(Wave.material.GetFloat("Speed") > phase);
 
+        // The keys drive the stick without any event: the wave follows them all the same.
+        _w.Keys(0f, 1f, 2);
+        Assert.False(Wave._isWaving, "the wave stops while the keys walk");
+        _w.Keys(0f, 0f, 2);
+        Assert.True(Wave._isWaving, "the wave rolls again once the keys are let go");
+        // A mouse let go while the keys hold the stick leaves the stick driven: no wave.
+        _w.MouseDown(MoveStick);
+        var both = Mouse(MoveStick, up: true);
+        both.Vertical = 1f;
+        _w.Step(2, both);
+        _w.Keys(0f, 1f, 2);
+        Assert.False(Wave._isWaving, "the wave stays off while the keys run");
+
         // A lost level clears the start flag before it finishes: the wave must stop all the same.
         _w.Player().TakeDamage(1);
         Assert.False(Wave._isWaving);

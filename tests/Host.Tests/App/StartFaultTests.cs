@@ -149,7 +149,13 @@ public sealed class StartFaultTests : IDisposable
         Assert.Contains("\"levelNumberUI\":3", replayed); // the saved progress, not a new game's level 1
         Assert.Contains("\"currencyAmount\":70", replayed);
         Assert.False(File.Exists(Path.Combine(elsewhere, "save.dat")), "the replay wrote the recording's save into the player's folder");
-        AssertNothingLost();
+        // The live run played the game, which stores what a first start stores (the shop's owned skins
+        // and selection): the saved progress is all still there.
+        Application.SetDataPath(_dataDir);
+        var kept = Saver.Load();
+        Assert.Equal(70, kept.intSave["currency_amount_"]);
+        Assert.Equal(3, kept.intSave["level_number_UI_"]);
+        Assert.Equal(_prefs, File.ReadAllText(Path.Combine(_dataDir, "prefs.json")));
     }
 
     private static void CopyFolder(string from, string to)

@@ -5,7 +5,7 @@ namespace com.Vantu.TouchJoypadSystem
 {
     public partial class TouchJoypadManager
     {
-        /// <summary>One pointer (a finger, the mouse or the axes) and the stick it drives.</summary>
+        /// <summary>One pointer (a finger, the mouse, the movement axes or the aim axes) and the stick it drives.</summary>
         public class TouchData
         {
             public bool touching;

@@ -72,7 +72,7 @@ namespace com.Vantu.TouchJoypadSystem
 
         /// <summary>
         /// The deflection of the pointer that drives the stick (fingers first, then the mouse, then the
-        /// axes), each axis zeroed inside the dead zone or when restricted; not normalised again.
+        /// movement axes, then the aim axes), each axis zeroed inside the dead zone or when restricted; not normalised again.
         /// </summary>
         public Vector2 Direction
         {
@@ -118,6 +118,7 @@ namespace com.Vantu.TouchJoypadSystem
                 if (touches[i]?.joypad == this) return touches[i];
             if (m.mouseData?.joypad == this) return m.mouseData;
             if (m.controllerData?.joypad == this) return m.controllerData;
+            if (m.aimControllerData?.joypad == this) return m.aimControllerData;
             return null;
         }
     }

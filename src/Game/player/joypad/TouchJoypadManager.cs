@@ -7,7 +7,8 @@ namespace com.Vantu.TouchJoypadSystem
     /// The on-screen joypad on a screen-space canvas (with its canvas scaler on the same object). Every
     /// frame it hands each new touch, and a mouse press, to the first free stick whose area holds it,
     /// moves that stick's socket to the pointer and its knob after it, lets the keyboard or controller
-    /// axes drive stick 0, then has every stick raise its direction event. Buttons take their input from
+    /// axes drive stick 0 and a gamepad's right stick drive stick 1, then has every stick raise its
+    /// direction event. Buttons take their input from
     /// the UI event system and are only listed here for lookup.
     /// </summary>
     public partial class TouchJoypadManager : Behaviour
@@ -23,6 +24,9 @@ namespace com.Vantu.TouchJoypadSystem
         public TouchData[] touchData = new TouchData[maxTouches];
         public TouchData mouseData = null!;
         public TouchData controllerData = null!;
+
+        /// <summary>The aim axes (a gamepad's right stick) as a pointer on stick 1.</summary>
+        public TouchData aimControllerData = null!;
 
         /// <summary>The sticks in priority order for new touches; entry 0 is the one the axes drive.</summary>
         public TouchJoypad[] touchJoypads = System.Array.Empty<TouchJoypad>();
@@ -79,6 +83,7 @@ namespace com.Vantu.TouchJoypadSystem
             for (int i = 0; i < touchData.Length; i++) touchData[i] = new TouchData(this);
             mouseData = new TouchData(this);
             controllerData = new TouchData(this);
+            aimControllerData = new TouchData(this);
             for (int i = 0; i < touchJoypads.Length; i++)
             {
                 var stick = touchJoypads[i];
@@ -127,6 +132,7 @@ namespace com.Vantu.TouchJoypadSystem
             ReadTouches(events);
             ReadMouse(events);
             ReadAxes();
+            ReadAimAxes();
             for (int i = 0; i < touchJoypads.Length; i++) touchJoypads[i]?.JoypadEventUpdate();
         }
 
@@ -174,14 +180,16 @@ namespace com.Vantu.TouchJoypadSystem
         }
 
         /// <summary>
-        /// The axes drive stick 0 with their unit direction, silently: no started or released event, the
-        /// stick hidden, and any finger or mouse on it dropped. A stick that is switched off (its object
-        /// inactive) is not taken, so the keys move nothing while the movement stick is off.
+        /// The axes drive stick 0 silently: no started or released event, the stick hidden, and any finger
+        /// or mouse on it dropped. A stick that is switched off (its object inactive) is not taken, so the
+        /// keys move nothing while the movement stick is off. Keys always give a full deflection (a
+        /// diagonal is brought back to unit length); a gamepad's stick gives its own deflection, so how
+        /// far it is pushed sets the walking speed and game time as a finger does.
         /// </summary>
         private void ReadAxes()
         {
             var axes = new Vector2(Input.GetAxisRaw("Horizontal"), Input.GetAxisRaw("Vertical"));
-            axes = axes.Length() > 1e-5f ? Vector2.Normalize(axes) : Vector2.Zero;
+            axes = axes.Length() > 1f ? Vector2.Normalize(axes) : axes.Length() > 1e-5f ? axes : Vector2.Zero;
             var stick = touchJoypads.Length > 0 ? touchJoypads[0] : null;
             if (axes.LengthSquared() < 9.9999994e-11f || stick is null || !stick.MyGameObject.ActiveInHierarchy)
             {
@@ -197,9 +205,40 @@ namespace com.Vantu.TouchJoypadSystem
             controllerData.joypad = stick;
             stick.active = true;
             controllerData.pointInitial = Vector2.Zero;
-            controllerData.pointCurrent = axes * Screen.Width / ReferenceWidth * joypadSocketRadius;
+            controllerData.pointCurrent = AxesPoint(axes);
             stick.Visible = false;
         }
+
+        /// <summary>
+        /// A gamepad's right stick drives stick 1 (the aim stick of the two-stick set) as a finger would,
+        /// hidden: pushing it takes the stick, and letting it back to its centre lets go with the released
+        /// event, which fires. A stick that a finger or the mouse holds, or that is switched off, is left alone.
+        /// </summary>
+        private void ReadAimAxes()
+        {
+            var aim = new Vector2(Input.GetAxisRaw("AimHorizontal"), Input.GetAxisRaw("AimVertical"));
+            var stick = touchJoypads.Length > 1 ? touchJoypads[1] : null;
+            var data = aimControllerData;
+            if (aim.LengthSquared() < 9.9999994e-11f || stick is null || !stick.MyGameObject.ActiveInHierarchy)
+            {
+                if (data.joypad is not null) Release(data);
+                return;
+            }
+            if (data.joypad is null)
+            {
+                if (stick.active) return;
+                stick.active = true;
+                stick.Visible = false;
+                data.joypad = stick;
+                stick.JoypadStartedEvent();
+            }
+            data.touching = true;
+            data.pointInitial = Vector2.Zero;
+            data.pointCurrent = AxesPoint(Vector2.Normalize(aim));
+        }
+
+        /// <summary>Where a pointer would be for an axes deflection: full deflection lies at 75 reference units.</summary>
+        private Vector2 AxesPoint(Vector2 axes) => axes * Screen.Width / ReferenceWidth * (joypadSocketRadius / 2f);
 
         /// <summary>
         /// Gives the pointer the first free stick, in array order, whose area holds its press point (a
