@@ -79,10 +79,12 @@ public class SkinItem : CachedReferences
             // Shown and stored at once, so that a purchase is never undone by quitting before the next coin.
             lm.AddToTotalCurrency(-skinValue);
             skinMenuController?.UnlockSkin(myIndex);
+            Audio.Play(Sounds.Buy);
         }
         else
         {
             ShakePrice();
+            Audio.Play(Sounds.Denied, 0.8f);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using com.Vantu.Saver;
 using com.Vantu.uiManager;
 using Stillshot.Engine;
+using Stillshot.Engine.Tests.Audio;
 
 namespace Stillshot.Game.Tests.Shop;
 
@@ -14,6 +15,7 @@ public sealed class SkinShopTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("stillshot-shop-").FullName;
     private readonly List<string> _warnings = new();
+    private readonly RecordingOutput _sound = new();
     private GameWorld _w;
 
     public SkinShopTests() => _w = Start("first");
@@ -33,6 +35,7 @@ public sealed class SkinShopTests : IDisposable
         var w = new GameWorld(dataDir: Path.Combine(_root, name), boot: false);
         Directory.CreateDirectory(w.DataDir);
         if (save is not null) Saver.Save(save);
+        w.Runtime.Audio.Output = _sound;
         Log.MessageReceived += (m, _, level) => { if (level == LogType.Warning) _warnings.Add(m); };
         w.Boot();
         w.Step(60);
@@ -98,6 +101,7 @@ public sealed class SkinShopTests : IDisposable
         Assert.Equal(bought ? "0" : (price - 1).ToString(), _w.Level.uiElements.totalCoinsTMP!.Text);
         Assert.Equal(!bought, item.lockedIcon!.ActiveSelf);
         Assert.False(item.selectedSkin, "buying does not select");
+        Assert.Contains(bought ? Sounds.Buy : Sounds.Denied, _sound.Played.Select(p => p.Name));
         if (!bought)
         {
             _w.Step(5);
