@@ -49,6 +49,8 @@ internal sealed unsafe class UiDrawer : IDisposable
 
     private void DrawImageOrCutout(Image image, in UiTransform t, float alpha, in Letterbox view)
     {
+        // Nothing to draw (a faded-out overlay costs no off-screen pass, and no look at its material).
+        if (image.DrawColor.ToRl(alpha).A == 0) return;
         var ownMask = image.GetComponent<Mask>();
         if (ownMask is not null && ownMask.IsActiveAndEnabled && !ownMask.ShowMaskGraphic) return;
         if (!Mask.IsCutout(image))
@@ -56,8 +58,6 @@ internal sealed unsafe class UiDrawer : IDisposable
             DrawImage(image, t, alpha);
             return;
         }
-        // A faded-out overlay costs no off-screen pass.
-        if (image.DrawColor.ToRl(alpha).A == 0) return;
         var clip = _clip;
         SetClip(null, view);
         _cutout.Begin();
