@@ -17,15 +17,22 @@ public sealed class TutorialWindowTests : IDisposable
 
     private readonly ITestOutputHelper _out;
     private readonly string _dataDir = Directory.CreateTempSubdirectory("stillshot-tutorial-").FullName;
-    private readonly Runtime _runtime;
+    private Runtime _runtime;
 
     public TutorialWindowTests(ITestOutputHelper output)
     {
         _out = output;
+        _runtime = NewRuntime();
+    }
+
+    /// <summary>A fresh start of the game on the same data folder (the save file stays).</summary>
+    private Runtime NewRuntime()
+    {
         ResetStatics(_dataDir);
         Application.TargetFrameRate = 0;
-        _runtime = new Runtime(seed: 0);
-        new GameScenes(new GameDatabase(DataLoader.FindDataFolder(AppContext.BaseDirectory))).Register(_runtime);
+        var runtime = new Runtime(seed: 0);
+        new GameScenes(new GameDatabase(DataLoader.FindDataFolder(AppContext.BaseDirectory))).Register(runtime);
+        return runtime;
     }
 
     public void Dispose()
@@ -78,21 +85,43 @@ public sealed class TutorialWindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void Resumed_at_the_movement_step_the_hand_slides_over_the_movement_stick()
+    public void Resumed_at_the_movement_step_the_hand_slides_over_the_stick_and_once_dismissed_never_shows_again()
     {
         var save = new DataSave();
         save.intSave[OnBoarding.StepKey + "_"] = 2;
         Saver.Save(save);
-        using var window = new GameWindow(new HostOptions { Antialias = false }, _runtime);
-        _runtime.Scenes.Load(0);
-        Run(window, 40);
-        Click(window, new Vector2(Screen.Width / 2f, Screen.Height * 0.7f));
-        Run(window, 560);
-        Assert.True(Tutorial.movementInfo!.ActiveSelf);
-        using var shot = Screenshot(window, "tutorial-movement-hint.png");
-        var hole = window.View.GameToWindow(Tutorial.overlayHole!.WorldRect.Center + new Vector2(0f, Tutorial.overlayHole.WorldRect.Height * 0.4f));
-        var outside = window.View.GameToWindow(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.75f));
-        Assert.True(Brightness(shot, hole) > Brightness(shot, outside) * 1.5f, "the stick's hole is lighter than the overlay");
+        var start = new Vector2(Screen.Width / 2f, Screen.Height * 0.7f);
+        using (var window = new GameWindow(new HostOptions { Antialias = false }, _runtime))
+        {
+            _runtime.Scenes.Load(0);
+            Run(window, 40);
+            Click(window, start);
+            Run(window, 560);
+            Assert.True(Tutorial.movementInfo!.ActiveSelf);
+            using var shot = Screenshot(window, "tutorial-movement-hint.png");
+            var hole = window.View.GameToWindow(Tutorial.overlayHole!.WorldRect.Center + new Vector2(0f, Tutorial.overlayHole.WorldRect.Height * 0.4f));
+            var outside = window.View.GameToWindow(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.75f));
+            Assert.True(Brightness(shot, hole) > Brightness(shot, outside) * 1.5f, "the stick's hole is lighter than the overlay");
+            Click(window, start);
+            Run(window, 30);
+            Assert.True(Tutorial._tutorialDone);
+            _runtime.RaiseQuit();
+        }
+        _runtime.Dispose();
+
+        _runtime = NewRuntime();
+        using (var window = new GameWindow(new HostOptions { Antialias = false }, _runtime))
+        {
+            _runtime.Scenes.Load(0);
+            Run(window, 40);
+            Assert.True(Tutorial._tutorialDone);
+            Click(window, start);
+            Run(window, 560);
+            Assert.False(Tutorial._showingInstruction);
+            Assert.False(Tutorial.movementInfo!.ActiveSelf);
+            Assert.Equal(0f, Tutorial.overlayGroup!.Alpha);
+            using (Screenshot(window, "tutorial-done-after-restart.png")) { }
+        }
     }
 
     private void Run(GameWindow window, int frames)
