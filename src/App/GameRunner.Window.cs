@@ -24,6 +24,13 @@ internal sealed partial class GameRunner
         return new GameWindow(new HostOptions { Width = _screen.Width, Height = _screen.Height, Hidden = false }, runtime);
     }
 
+    /// <summary>Notes in the log how long the start took, from the process start to the first drawn frame.</summary>
+    private static void LogStartTime()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        Log.Info($"First frame drawn {(DateTime.Now - process.StartTime).TotalMilliseconds:0} ms after the start");
+    }
+
     private int RunWindow(GameWindow window)
     {
         long limit = _o.Frames ?? (_o.Screenshot is not null ? DefaultScreenshotFrames : long.MaxValue);
@@ -46,6 +53,7 @@ internal sealed partial class GameRunner
             Step(dt, input);
             if (_o.Screenshot is not null && i == limit - 1) window.SaveScreenshot(_o.Screenshot);
             else window.Draw();
+            if (i == 0) LogStartTime();
         }
         return 0;
     }

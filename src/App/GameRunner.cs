@@ -61,7 +61,8 @@ internal sealed partial class GameRunner
         Prefs.Open(dataPath);
         if (_o.ResetSave) SetSaveAside(dataPath);
 
-        var db = new GameDatabase(DataLoader.FindDataFolder());
+        // The designer data loads on another thread while the window opens.
+        var loading = Task.Run(static () => new GameDatabase(DataLoader.FindDataFolder()));
         int seed = _o.Seed;
         FrameStream.Header? start = null;
         if (_o.Replay is not null)
@@ -78,6 +79,8 @@ internal sealed partial class GameRunner
         _runtime = new Runtime(seed);
         // The window (when there is one) exists before the scenes so that the screen size is known.
         using var window = _o.Headless ? null : OpenWindow(_runtime);
+        // A data error is reported as such (its own exit code), even when the window could not open either.
+        var db = loading.GetAwaiter().GetResult();
         if (!_o.Headless && window is null) return 2;
         if (window is null || _replay is not null) Screen.SetSize(_screen.Width, _screen.Height);
 

@@ -21,6 +21,8 @@ internal sealed unsafe class UiDrawer : IDisposable
 
     public FontSet Fonts => _text.Fonts;
 
+    internal TextLayoutCache Layouts => _text.Layouts;
+
     public void Draw(in Letterbox view)
     {
         UiDrawList.Collect(_items);
@@ -45,6 +47,7 @@ internal sealed unsafe class UiDrawer : IDisposable
             _items.Clear();
         }
         _sprites.EndFrame();
+        _text.Layouts.EndFrame();
     }
 
     private void DrawImageOrCutout(Image image, in UiTransform t, float alpha, in Letterbox view)

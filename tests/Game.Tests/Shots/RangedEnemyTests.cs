@@ -54,6 +54,27 @@ public sealed class RangedEnemyTests : IDisposable
         Assert.Equal("died", _w.Level.uiElements.resultTMP2!.Text);
     }
 
+    /// <summary>Its aim line follows it while it can be seen and rests when the player is far off, when the level is over or when it is dead.</summary>
+    [Theory]
+    [InlineData("near", true)]
+    [InlineData("far", false)]
+    [InlineData("finished", false)]
+    [InlineData("dead", false)]
+    public void Its_aim_line_is_traced_only_while_it_can_matter(string when, bool traced)
+    {
+        var aim = _ranged.weapon.raycastReflection;
+        var line = aim.lineRenderer;
+        PlacePlayer(when == "far" ? aim.maxLenght + Ranged_Enemy.AimViewReach + 1f : 4f);
+        if (when == "finished") _w.Level.LevelFinished(false);
+        if (when == "dead") _ranged.Die(Vector3.UnitZ);
+        _w.Step(2);
+        var before = line.GetPosition(1);
+        // Turned a quarter round, it aims at another wall: a traced line shows the new route at once.
+        _ranged.Transform.Rotation *= MathUtil.FromEuler(0, 90, 0);
+        _w.Step(3);
+        Assert.Equal(traced, Vector3.Distance(before, line.GetPosition(1)) > 0.5f);
+    }
+
     [Fact]
     public void Pressed_against_a_wall_with_its_muzzle_past_it_it_has_no_line_of_fire_through_the_wall()
     {
