@@ -86,9 +86,11 @@ public class OnBoarding : CachedReferences
         switch (old)
         {
             case 0:
-                if (hand is null) break;
-                Tween.Cancel(hand.SceneObject);
-                Tween.Scale(hand.Transform, Vector3.Zero, 0.2f).SetEase(Ease.InQuad).SetIgnoreTimeScale();
+                if (hand is not null)
+                {
+                    Tween.Cancel(hand.SceneObject);
+                    Tween.Scale(hand.Transform, Vector3.Zero, 0.2f).SetEase(Ease.InQuad).SetIgnoreTimeScale();
+                }
                 SetOverlay(false);
                 break;
             case 1:
