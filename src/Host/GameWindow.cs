@@ -20,6 +20,7 @@ public sealed class GameWindow : IDisposable
     private readonly SceneDrawer _scene;
     private readonly UiDrawer _ui;
     private readonly EdgeSmoothing? _smoothing;
+    private readonly ServicePanelsDrawer _services;
     private readonly AudioOutput _audio;
     private Letterbox _view;
     private int _targetFps = int.MinValue;
@@ -48,6 +49,7 @@ public sealed class GameWindow : IDisposable
         _scene = new SceneDrawer();
         _ui = new UiDrawer();
         if (options.Antialias) _smoothing = new EdgeSmoothing();
+        _services = new ServicePanelsDrawer(_ui.Fonts);
         _audio = new AudioOutput();
         runtime.Audio.Output = _audio;
         ApplyFrameRate();
@@ -127,6 +129,7 @@ public sealed class GameWindow : IDisposable
         var flash = ScreenFlash.Current;
         if (flash.A > 0f) Raylib.DrawRectangle(_view.X, _view.Y, _view.Width, _view.Height, flash.ToRl());
         _ui.Draw(in _view);
+        _services.Draw(in _view);
     }
 
     private void UpdateView()

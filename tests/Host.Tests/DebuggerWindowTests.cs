@@ -50,6 +50,7 @@ public sealed class DebuggerWindowTests : IDisposable
         LevelManager.onLevelStarted = null;
         LevelManager.onLevelFinished = null;
         SDKManager.instance = null;
+        Stillshot.Engine.Services.PlatformServices.Reset();
         com.Vantu.uiManager.uiManager.Instance = null;
         GameSettings.TwoSticksForced = false;
         Enemy.enemyDies = null;
@@ -85,9 +86,11 @@ public sealed class DebuggerWindowTests : IDisposable
     }
 
     /// <summary>A real click at the middle of a UI rectangle.</summary>
-    private void Click(RectTransform rect)
+    private void Click(RectTransform rect) => Click(rect.WorldRect.Center);
+
+    /// <summary>A real click at a point of the game view.</summary>
+    private void Click(Vector2 game)
     {
-        var game = rect.WorldRect.Center;
         var p = _window.View.GameToWindow(game);
         var origin = Raylib.GetWindowPosition();
         _x.MoveTo((int)(origin.X + p.X), (int)(origin.Y + p.Y));
@@ -166,7 +169,9 @@ public sealed class DebuggerWindowTests : IDisposable
         Assert.Equal("Mirror 3 has no collider", lines[2]);
         Shoot("debugger-3-console.png");
 
-        // A click on a line shows its stack trace; a click beside the pop-up closes it.
+        // A click on a line shows its stack trace; a click beside the pop-up closes it. The game's own
+        // start-up lines (the services) may have pushed the line out of view: scroll to it first.
+        ScrollIntoView(Rect(Debugger.console.elements[1]));
         Click(Rect(Debugger.console.elements[1]));
         Pump(15);
         var trace = Debugger.console.traceLog;
@@ -204,6 +209,10 @@ public sealed class DebuggerWindowTests : IDisposable
         Pump(90);
         Assert.Equal(2, LevelManager.instance!.levelNumberUI);
         Shoot("debugger-7-won.png");
+        // The first win asks for a store review, whose dialog takes the pointer until answered.
+        var review = Assert.IsType<Stillshot.Engine.Services.ReviewDialog>(Stillshot.Engine.Services.PlatformServices.Overlay.Modal);
+        Click(review.Buttons[0].Area.Center);
+        Assert.Null(Stillshot.Engine.Services.PlatformServices.Overlay.Modal);
 
         // On the next level (the first one where the player walks) the player's speed is tuned live.
         Press(Return);

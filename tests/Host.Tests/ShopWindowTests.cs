@@ -2,6 +2,7 @@ using System.Numerics;
 using com.Vantu.Saver;
 using com.Vantu.uiManager;
 using Stillshot.Engine;
+using Stillshot.Engine.Services;
 using Xunit.Abstractions;
 
 namespace Stillshot.Host.Tests;
@@ -139,12 +140,16 @@ public sealed class ShopWindowTests : IDisposable
         Run(window, 60);
     }
 
+    private readonly ServicePanels _panels = new();
+
     private void Run(GameWindow window, int frames)
     {
         for (int i = 0; i < frames; i++)
         {
             window.PollInput();
-            _runtime.Frame(FrameTime, new InputSnapshot { MousePosition = new Vector2(-10f, -10f) });
+            var input = new InputSnapshot { MousePosition = new Vector2(-10f, -10f) };
+            _panels.Answer(input);
+            _runtime.Frame(FrameTime, input);
         }
     }
 
@@ -181,6 +186,8 @@ public sealed class ShopWindowTests : IDisposable
         LevelManager.onLevelStarted = null;
         LevelManager.onLevelFinished = null;
         SDKManager.instance = null;
+        Insterstitial.instance = null;
+        PlatformServices.Reset();
         uiManager.Instance = null;
         Enemy.enemyDies = null;
         ObjectPooler.Instance = null;

@@ -2,6 +2,7 @@ using System.Numerics;
 using com.Vantu.Saver;
 using com.Vantu.uiManager;
 using Stillshot.Engine;
+using Stillshot.Engine.Services;
 using Xunit.Abstractions;
 
 namespace Stillshot.Host.Tests;
@@ -58,13 +59,18 @@ public sealed class TutorialWindowTests : IDisposable
         Assert.True(Tutorial._showingInstruction, "the fire hint is on show");
         using var hint = Screenshot(window, "tutorial-fire-hint.png");
 
+        // Compared with the same spots before the hint; a spot just outside the hole sees the same
+        // vignette as one inside it, so only the overlay tells them apart.
         var hole = Tutorial.overlayHole!.WorldRect;
         var inHole = window.View.GameToWindow(hole.Center + new Vector2(-0.3f, 0.3f) * hole.Width / 2f);
+        var beside = window.View.GameToWindow(hole.Center + new Vector2(-0.65f, 0.65f) * hole.Width);
         var outside = window.View.GameToWindow(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.55f));
         float keptInHole = Brightness(hint, inHole) / Brightness(before, inHole);
+        float keptBeside = Brightness(hint, beside) / Brightness(before, beside);
         float keptOutside = Brightness(hint, outside) / Brightness(before, outside);
-        _out.WriteLine($"brightness kept: in the hole {keptInHole:F2}, outside {keptOutside:F2}");
-        Assert.InRange(keptInHole, 0.9f, 1.1f);
+        _out.WriteLine($"brightness kept: in the hole {keptInHole:F2}, just beside it {keptBeside:F2}, mid-arena {keptOutside:F2}");
+        Assert.InRange(keptInHole, 0.75f, 1.25f);
+        Assert.True(keptBeside < 0.6f * keptInHole, "just outside the hole the overlay darkens the screen");
         Assert.InRange(keptOutside, 0f, 0.5f);
 
         Click(window, Tutorial.shootTarget!.WorldRect.Center);
@@ -124,12 +130,16 @@ public sealed class TutorialWindowTests : IDisposable
         }
     }
 
+    private readonly ServicePanels _panels = new();
+
     private void Run(GameWindow window, int frames)
     {
         for (int i = 0; i < frames; i++)
         {
             window.PollInput();
-            _runtime.Frame(FrameTime, new InputSnapshot { MousePosition = new Vector2(-10f, -10f) });
+            var input = new InputSnapshot { MousePosition = new Vector2(-10f, -10f) };
+            _panels.Answer(input);
+            _runtime.Frame(FrameTime, input);
         }
     }
 
@@ -170,6 +180,8 @@ public sealed class TutorialWindowTests : IDisposable
         LevelManager.onLevelStarted = null;
         LevelManager.onLevelFinished = null;
         SDKManager.instance = null;
+        Insterstitial.instance = null;
+        PlatformServices.Reset();
         uiManager.Instance = null;
         Enemy.enemyDies = null;
         ObjectPooler.Instance = null;

@@ -73,6 +73,15 @@ public sealed class InputSnapshot
         TypedText = "";
     }
 
+    /// <summary>Forgets the touches and mouse buttons of the frame, keeping keys and axes.</summary>
+    public void ClearPointers()
+    {
+        TouchCount = 0;
+        Array.Clear(MouseDown);
+        Array.Clear(MouseHeld);
+        Array.Clear(MouseUp);
+    }
+
     public void CopyFrom(InputSnapshot other)
     {
         Clear();

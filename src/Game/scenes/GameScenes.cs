@@ -50,7 +50,7 @@ public sealed class GameScenes
 
     private void BuildBoot(Scene scene)
     {
-        new SceneObject("SDKManager").AddComponent<SDKManager>();
+        ServicesBuilder.Build(_db.Services);
         new SceneObject("SceneLoader").AddComponent<SceneLoader>().sceneName = StartScene;
         DebuggerBuilder.Build();
     }
@@ -83,6 +83,7 @@ public sealed class GameScenes
         var timeManager = managers.AddComponent<TImeManager>();
         var enemyManager = managers.AddComponent<EnemyManager>();
         managers.AddComponent<InputManager>();
+        managers.AddComponent<Insterstitial>();
         managers.AddComponent<TimeShiftCue>().timeManager = timeManager;
         managers.AddComponent<SoundVolume>();
         managers.AddComponent<RestartKey>();

@@ -11,7 +11,8 @@ using Stillshot.Engine;
 /// </summary>
 public static class OnBoardingBuilder
 {
-    private const float HoleSize = 330f;
+    /// <summary>Wide enough to show the fire button with its ring of bullets.</summary>
+    private const float HoleSize = 430f;
     private const float HandSize = 220f;
     private static readonly Color Shade = new(0f, 0f, 0f, 0.62f);
 
