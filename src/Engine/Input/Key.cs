@@ -14,4 +14,6 @@ public enum Key
 
     /// <summary>The gamepad's fire button (its lower face button or its right trigger).</summary>
     PadFire,
+
+    LeftAlt, RightAlt,
 }

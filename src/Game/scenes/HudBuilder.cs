@@ -36,6 +36,7 @@ public static class HudBuilder
 
         TitleScreenBuilder.Build(root);
         FinishScreenBuilder.Build(root, ui);
+        ui.levelReplay = ReplayScreenBuilder.Build(root);
 
         var level = UiKit.Rect(root, "LevelNumber", new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(360, 110));
         UiKit.Panel(level, HudBacking, 55f);
