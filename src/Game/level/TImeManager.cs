@@ -16,6 +16,9 @@ public class TImeManager : CachedReferences
     /// <summary>True while a level is being played.</summary>
     public bool onGame;
 
+    /// <summary>True while the game is paused: game time stays stopped.</summary>
+    public bool paused;
+
     protected override void OnEnable() => LevelManager.onLevelStarted += OngameT;
 
     protected override void OnDisable() => LevelManager.onLevelStarted -= OngameT;
@@ -27,6 +30,11 @@ public class TImeManager : CachedReferences
 
     protected override void OnFrame()
     {
+        if (paused)
+        {
+            Time.Scale = 0f;
+            return;
+        }
         var player = playerManager;
         bool shooting = player is not null && player.weaponController is { isShooting: true };
         if (onGame && !shooting && player is not null)

@@ -92,6 +92,8 @@ public sealed class GameScenes
         lm.timeManager = timeManager;
         lm.playerManager = player.GetComponent<PlayerManager>()!;
         timeManager.playerManager = lm.playerManager;
+        // Last under the canvas, so the pause panel covers the counters too.
+        PausePanelBuilder.Build((RectTransform)hud.Transform, timeManager);
         lm.weaponController = player.GetComponentInChildren<WeaponController>(true);
         lm.uiElements = hud.GetComponentInChildren<UIElements>(true)!;
         lm.mainCamera = camera;

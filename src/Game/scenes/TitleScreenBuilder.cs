@@ -37,6 +37,7 @@ public static class TitleScreenBuilder
 
         var settings = SettingsPanelBuilder.Build(state);
         settingsBtn.OnClick.Add(settings.Open);
+        QuitDialogBuilder.Build(state, settings);
     }
 
     private static void OpenSandbox() => Scenes.Load(GameScenes.Sandbox, LoadMode.Single);

@@ -95,6 +95,7 @@ public sealed class GameWorld : IDisposable
         LevelManager.instance = null;
         LevelManager.onLevelStarted = null;
         LevelManager.onLevelFinished = null;
+        LevelManager.startOnLoad = false;
         SDKManager.instance = null;
         uiManager.Instance = null;
         GameSettings.TwoSticksForced = false;
