@@ -21,7 +21,9 @@ internal sealed partial class GameRunner
         bool screenshot = _o.Screenshot is not null;
         // Screenshot runs go as fast as they can; a replay opens the window at the recorded size.
         if (screenshot) Application.TargetFrameRate = 0;
-        return new GameWindow(new HostOptions { Width = _screen.Width, Height = _screen.Height, Hidden = false }, runtime);
+        // A replay keeps the recorded size; otherwise the window comes back where the player left it.
+        var placement = _replay is null ? WindowPlacement.Load() : null;
+        return new GameWindow(new HostOptions { Width = _screen.Width, Height = _screen.Height, Hidden = false, Placement = placement }, runtime);
     }
 
     private int RunWindow(GameWindow window)
@@ -47,6 +49,8 @@ internal sealed partial class GameRunner
             if (_o.Screenshot is not null && i == limit - 1) window.SaveScreenshot(_o.Screenshot);
             else window.Draw();
         }
+        // Kept with the preferences, which the quit that follows writes.
+        if (_replay is null) window.Placement.Store();
         return 0;
     }
 }
