@@ -45,6 +45,9 @@ public class EnemyFrameBench
     private Transform _lure = null!;
     private float _angle;
 
+    /// <summary>The level's runtime, for benchmarks that run on this one.</summary>
+    internal Runtime Runtime => _runtime;
+
     [GlobalSetup]
     public void Setup()
     {

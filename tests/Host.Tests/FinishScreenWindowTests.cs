@@ -12,29 +12,16 @@ public sealed class FinishScreenWindowTests : IDisposable
     private const float FrameTime = 1f / 90f;
 
     private readonly ITestOutputHelper _out;
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("stillshot-finish-").FullName;
-    private readonly Runtime _runtime;
+    private readonly GameStatics _game = new("stillshot-finish-");
 
-    public FinishScreenWindowTests(ITestOutputHelper output)
-    {
-        _out = output;
-        ResetStatics(_dataDir);
-        Application.TargetFrameRate = 0;
-        _runtime = new Runtime(seed: 0);
-        new GameScenes(new GameDatabase(DataLoader.FindDataFolder(AppContext.BaseDirectory))).Register(_runtime);
-    }
+    public FinishScreenWindowTests(ITestOutputHelper output) => _out = output;
 
-    public void Dispose()
-    {
-        _runtime.Dispose();
-        ResetStatics(null);
-        try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _game.Dispose();
 
     [DisplayFact]
     public void A_win_shows_the_tinted_finish_with_its_dark_frame_and_the_yellow_next_button()
     {
-        using var window = new GameWindow(new HostOptions { Antialias = false }, _runtime);
+        using var window = new GameWindow(new HostOptions { Antialias = false }, _game.Runtime);
         using var shot = PlayFinish(window, Key.R, "finish-win.png");
         var f = LevelManager.instance!.uiElements.finishAnimation!;
         var next = Pixel(window, shot, f.nextBtn!, -0.38f);
@@ -48,7 +35,7 @@ public sealed class FinishScreenWindowTests : IDisposable
     [DisplayFact]
     public void A_failure_shows_the_red_tint_and_the_retry_button()
     {
-        using var window = new GameWindow(new HostOptions { Antialias = false }, _runtime);
+        using var window = new GameWindow(new HostOptions { Antialias = false }, _game.Runtime);
         using var shot = PlayFinish(window, Key.F, "finish-fail.png");
         var f = LevelManager.instance!.uiElements.finishAnimation!;
         var retry = Pixel(window, shot, f.retryBtn!, -0.38f);
@@ -61,7 +48,7 @@ public sealed class FinishScreenWindowTests : IDisposable
     /// <summary>Starts the level with a click, finishes it with <paramref name="key"/> and lets the choreography end.</summary>
     private Shot PlayFinish(GameWindow window, Key key, string name)
     {
-        _runtime.Scenes.Load(0);
+        _game.Runtime.Scenes.Load(0);
         var arena = new Vector2(Screen.Width / 2f, Screen.Height * 0.45f);
         for (int i = 0; i < 500; i++)
         {
@@ -70,7 +57,7 @@ public sealed class FinishScreenWindowTests : IDisposable
             if (i == 40) input.MouseDown[0] = input.MouseHeld[0] = true;
             if (i == 41) input.MouseUp[0] = true;
             if (i == 100) input.SetKey(key, wentDown: true);
-            _runtime.Frame(FrameTime, input);
+            _game.Runtime.Frame(FrameTime, input);
             // Drawing every frame would only slow the software renderer down: the last few show the screen as it plays.
             if (i >= 490) window.Draw();
         }
@@ -86,22 +73,5 @@ public sealed class FinishScreenWindowTests : IDisposable
         var rect = ((RectTransform)obj.Transform).WorldRect;
         var p = window.View.GameToWindow(rect.Center + new Vector2(rect.Width * alongX, 0f));
         return shot.At((int)p.X, (int)p.Y);
-    }
-
-    private static void ResetStatics(string? dataDir)
-    {
-        Application.Reset(dataDir);
-        Prefs.Reset();
-        Screen.Reset();
-        RenderSettings.Reset();
-        SaveManager.SaveData = null;
-        LevelManager.instance = null;
-        LevelManager.onLevelStarted = null;
-        LevelManager.onLevelFinished = null;
-        SDKManager.instance = null;
-        uiManager.Instance = null;
-        Enemy.enemyDies = null;
-        ObjectPooler.Instance = null;
-        com.Vantu.TouchJoypadSystem.TouchJoypadManager.instance = null;
     }
 }

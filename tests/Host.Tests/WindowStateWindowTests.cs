@@ -12,21 +12,15 @@ public sealed class WindowStateWindowTests : IDisposable
     private const ulong F11 = 0xFFC8;
 
     private readonly ITestOutputHelper _out;
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("stillshot-window-").FullName;
+    private readonly GameStatics _game = new("stillshot-window-");
 
     public WindowStateWindowTests(ITestOutputHelper output)
     {
         _out = output;
-        Reset(_dataDir);
-        Application.TargetFrameRate = 0;
-        Prefs.Open(_dataDir);
+        Prefs.Open(_game.DataDir);
     }
 
-    public void Dispose()
-    {
-        Reset(null);
-        try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _game.Dispose();
 
     [InputEventsFact]
     public void F11_fills_the_screen_and_the_next_start_opens_filling_it_again_then_goes_back_to_the_old_window()
@@ -48,7 +42,7 @@ public sealed class WindowStateWindowTests : IDisposable
             runtime.RaiseQuit();
         }
 
-        Prefs.Open(_dataDir);
+        Prefs.Open(_game.DataDir);
         var kept = WindowPlacement.Load();
         Assert.Equal(windowed with { Fullscreen = true }, kept);
         using (var runtime = GameRuntime())
@@ -68,8 +62,7 @@ public sealed class WindowStateWindowTests : IDisposable
 
     private static Runtime GameRuntime()
     {
-        var runtime = new Runtime(seed: 0);
-        new GameScenes(new GameDatabase(DataLoader.FindDataFolder(AppContext.BaseDirectory))).Register(runtime);
+        var runtime = GameStatics.NewRuntime();
         runtime.Scenes.Load(0);
         return runtime;
     }
@@ -91,23 +84,5 @@ public sealed class WindowStateWindowTests : IDisposable
         window.SaveScreenshot(path);
         _out.WriteLine($"screenshot: {path}");
         return new Shot(path);
-    }
-
-    private static void Reset(string? dataDir)
-    {
-        Application.Reset(dataDir);
-        Prefs.Reset();
-        Screen.Reset();
-        RenderSettings.Reset();
-        SaveManager.SaveData = null;
-        LevelManager.instance = null;
-        LevelManager.onLevelStarted = null;
-        LevelManager.onLevelFinished = null;
-        LevelManager.startOnLoad = false;
-        SDKManager.instance = null;
-        uiManager.Instance = null;
-        Enemy.enemyDies = null;
-        ObjectPooler.Instance = null;
-        com.Vantu.TouchJoypadSystem.TouchJoypadManager.instance = null;
     }
 }

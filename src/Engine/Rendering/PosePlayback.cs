@@ -1,19 +1,49 @@
+using System.Numerics;
+
 namespace Stillshot.Engine;
 
 /// <summary>
 /// Plays a <see cref="PoseRecording"/> from its first step to its last, one step per
-/// <see cref="Time.FixedDelta"/> of the time it is advanced by. While a runtime's
-/// <see cref="Runtime.PosePlayback"/> is set, the host draws the playback's poses and camera instead
-/// of the live scene.
+/// <see cref="Time.FixedDelta"/> of the time it is advanced by, blending between steps. While a
+/// runtime's <see cref="Runtime.PosePlayback"/> is set, the host draws the playback's poses and
+/// camera instead of the live scene.
 /// </summary>
 public sealed class PosePlayback
 {
     private readonly PoseRecording _recording;
     private readonly float _stepTime;
-    private DrawnPose[] _from = Array.Empty<DrawnPose>();
-    private DrawnPose[] _to = Array.Empty<DrawnPose>();
+    private State _from, _to;
     private int _step;
     private float _fraction;
+
+    /// <summary>Everything the recording holds as of one step.</summary>
+    private sealed class State
+    {
+        public readonly PoseRecording.Placement[] Placements;
+        public readonly Vector3[] Scales;
+        public readonly PoseRecording.Look[] Looks;
+
+        public State(int objects, int renderers)
+        {
+            Placements = new PoseRecording.Placement[objects];
+            Scales = new Vector3[objects];
+            Looks = new PoseRecording.Look[renderers];
+        }
+
+        public void CopyFrom(State other)
+        {
+            Array.Copy(other.Placements, Placements, Placements.Length);
+            Array.Copy(other.Scales, Scales, Scales.Length);
+            Array.Copy(other.Looks, Looks, Looks.Length);
+        }
+
+        public void Apply(PoseRecording recording, int step)
+        {
+            foreach (var c in recording.PlacementsAt(step)) Placements[c.Object] = c.Placement;
+            foreach (var c in recording.ScalesAt(step)) Scales[c.Object] = c.Scale;
+            foreach (var c in recording.LooksAt(step)) Looks[c.Renderer] = c.Look;
+        }
+    }
 
     public PosePlayback(PoseRecording recording, float stepTime)
     {
@@ -21,11 +51,11 @@ public sealed class PosePlayback
         if (!(stepTime > 0f)) throw new ArgumentOutOfRangeException(nameof(stepTime), stepTime, "The step time must be longer than 0");
         _recording = recording;
         _stepTime = stepTime;
-        _from = new DrawnPose[recording.Renderers.Count];
-        _to = new DrawnPose[recording.Renderers.Count];
-        Apply(0, _from);
-        _to = (DrawnPose[])_from.Clone();
-        if (recording.StepCount > 1) Apply(1, _to);
+        _from = new State(recording.ObjectCount, recording.Renderers.Count);
+        _to = new State(recording.ObjectCount, recording.Renderers.Count);
+        _from.Apply(recording, 0);
+        _to.CopyFrom(_from);
+        if (recording.StepCount > 1) _to.Apply(recording, 1);
     }
 
     public PoseRecording Recording => _recording;
@@ -52,20 +82,33 @@ public sealed class PosePlayback
             _fraction -= 1f;
             _step++;
             (_from, _to) = (_to, _from);
-            Array.Copy(_from, _to, _from.Length);
-            if (_step + 1 < _recording.StepCount) Apply(_step + 1, _to);
+            _to.CopyFrom(_from);
+            if (_step + 1 < _recording.StepCount) _to.Apply(_recording, _step + 1);
         }
         if (IsDone) _fraction = 0f;
     }
 
-    /// <summary>Renderer <paramref name="index"/> of <see cref="PoseRecording.Renderers"/> as shown now, between two steps.</summary>
-    public DrawnPose PoseOf(int index) => _from[index].Towards(in _to[index], _fraction);
+    /// <summary>
+    /// Renderer <paramref name="index"/> of <see cref="PoseRecording.Renderers"/> as shown now, between
+    /// two steps; one that is hidden at the next step (a pooled object about to move away) stays put.
+    /// </summary>
+    public DrawnPose PoseOf(int index)
+    {
+        var look = _from.Looks[index];
+        if (!look.Visible) return default;
+        int obj = _recording.ObjectOf(index);
+        var a = _from.Placements[obj];
+        float t = _to.Looks[index].Visible ? _fraction : 0f;
+        if (t <= 0f) return new DrawnPose(a.Position, a.Rotation, _from.Scales[obj], look.Color, true);
+        var b = _to.Placements[obj];
+        return new DrawnPose(
+            Vector3.Lerp(a.Position, b.Position, t),
+            Quaternion.Slerp(a.Rotation, b.Rotation, t),
+            Vector3.Lerp(_from.Scales[obj], _to.Scales[obj], t),
+            look.Color,
+            true);
+    }
 
     /// <summary>The camera as shown now.</summary>
     public CameraPose Camera => _recording.CameraAt(_step).Towards(_recording.CameraAt(Math.Min(_step + 1, _recording.StepCount - 1)), _fraction);
-
-    private void Apply(int step, DrawnPose[] poses)
-    {
-        foreach (var change in _recording.ChangesAt(step)) poses[change.Index] = change.Pose;
-    }
 }

@@ -5,24 +5,45 @@ using System.Runtime.InteropServices;
 namespace Stillshot.Engine;
 
 /// <summary>
-/// What the screen showed, one sample per physics step: the world pose, colour and visibility of
-/// every mesh renderer in the loaded scenes, and the main camera's pose. A renderer's sample is kept
-/// only when it differs from its previous one, so still scenery costs nothing after the first step.
-/// Play it back with <see cref="PosePlayback"/>.
+/// What the screen showed, one sample per physics step: the world position, rotation and scale of
+/// every drawn object (an object with a mesh renderer) in the loaded scenes, the colour and
+/// visibility of each of its renderers, and the main camera's pose. A sample is kept only when it
+/// differs from the one before, so still scenery costs nothing after the first step, and renderers
+/// sharing an object share its pose. Play it back with <see cref="PosePlayback"/>.
 /// </summary>
 public sealed class PoseRecording
 {
     /// <summary>Steps kept at most (ten minutes of game time); later steps are dropped.</summary>
     public const int MaxSteps = 30_000;
 
-    internal readonly record struct Change(int Index, DrawnPose Pose);
+    internal readonly record struct Placement(Vector3 Position, Quaternion Rotation);
 
-    private readonly Dictionary<MeshRenderer, int> _indices = new(ReferenceEqualityComparer.Instance);
+    /// <summary>A placement as kept: the position whole, the rotation in half precision (within a twentieth of a degree).</summary>
+    internal readonly struct PlacementChange(int obj, in Placement placement)
+    {
+        public readonly int Object = obj;
+        private readonly Vector3 _position = placement.Position;
+        private readonly Half _x = (Half)placement.Rotation.X, _y = (Half)placement.Rotation.Y, _z = (Half)placement.Rotation.Z, _w = (Half)placement.Rotation.W;
+
+        public Placement Placement => new(_position, Quaternion.Normalize(new Quaternion((float)_x, (float)_y, (float)_z, (float)_w)));
+    }
+    internal readonly record struct ScaleChange(int Object, Vector3 Scale);
+    internal readonly record struct Look(Color Color, bool Visible);
+    internal readonly record struct LookChange(int Renderer, Look Look);
+
+    private readonly Dictionary<Transform, int> _objects = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Placement> _lastPlacement = new();
+    private readonly List<Vector3> _lastScale = new();
+    private readonly Dictionary<MeshRenderer, int> _rendererIndices = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<DrawnPose> _last = new();
+    private readonly List<int> _rendererObject = new();
+    private readonly List<Look> _lastLook = new();
     private readonly List<int> _seenAt = new();
-    private readonly List<Change> _changes = new();
-    private readonly List<int> _stepStarts = new();
+
+    private readonly List<PlacementChange> _placements = new();
+    private readonly List<ScaleChange> _scales = new();
+    private readonly List<LookChange> _looks = new();
+    private readonly List<(int Placements, int Scales, int Looks)> _stepStarts = new();
     private readonly List<CameraPose> _cameras = new();
 
     /// <summary>Steps recorded so far.</summary>
@@ -34,15 +55,27 @@ public sealed class PoseRecording
     /// <summary>Every renderer seen, in the order first seen; a renderer's index in poses is its place here.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
 
-    /// <summary>Bytes held by the recording's sample lists (their capacity, as allocated).</summary>
+    /// <summary>Drawn objects seen.</summary>
+    public int ObjectCount => _objects.Count;
+
+    /// <summary>Bytes held by the recording's sample lists and look-ups (their capacity, as allocated).</summary>
     public long MemoryBytes =>
-        (long)_changes.Capacity * Unsafe.SizeOf<Change>()
-        + (long)_stepStarts.Capacity * sizeof(int)
-        + (long)_cameras.Capacity * Unsafe.SizeOf<CameraPose>()
-        + (long)_last.Capacity * Unsafe.SizeOf<DrawnPose>()
-        + (long)_seenAt.Capacity * sizeof(int)
+        Bytes(_placements) + Bytes(_scales) + Bytes(_looks) + Bytes(_stepStarts) + Bytes(_cameras)
+        + Bytes(_lastPlacement) + Bytes(_lastScale) + Bytes(_rendererObject) + Bytes(_lastLook) + Bytes(_seenAt)
         + (long)_renderers.Capacity * IntPtr.Size
-        + _indices.Count * (IntPtr.Size + 3L * sizeof(int));
+        + (_objects.Count + _rendererIndices.Count) * (IntPtr.Size + 3L * sizeof(int));
+
+    private static long Bytes<T>(List<T> list) => (long)list.Capacity * Unsafe.SizeOf<T>();
+
+    /// <summary>Gives back the room the sample lists grew into; call it once the recording is over.</summary>
+    public void Finish()
+    {
+        _placements.TrimExcess();
+        _scales.TrimExcess();
+        _looks.TrimExcess();
+        _stepStarts.TrimExcess();
+        _cameras.TrimExcess();
+    }
 
     /// <summary>Samples the loaded scenes of <paramref name="runtime"/> and the main camera as one step.</summary>
     public void Capture(Runtime runtime)
@@ -54,7 +87,7 @@ public sealed class PoseRecording
             return;
         }
         int step = _stepStarts.Count;
-        _stepStarts.Add(_changes.Count);
+        _stepStarts.Add((_placements.Count, _scales.Count, _looks.Count));
         var loaded = runtime.Scenes.Loaded;
         for (int s = 0; s < loaded.Count; s++)
         {
@@ -64,10 +97,10 @@ public sealed class PoseRecording
         // Renderers not met this step are hidden now (switched off, deactivated or destroyed).
         for (int i = 0; i < _renderers.Count; i++)
         {
-            if (_seenAt[i] == step || !_last[i].Visible) continue;
-            var hidden = _last[i] with { Visible = false };
-            _last[i] = hidden;
-            _changes.Add(new Change(i, hidden));
+            if (_seenAt[i] == step || !_lastLook[i].Visible) continue;
+            var hidden = _lastLook[i] with { Visible = false };
+            _lastLook[i] = hidden;
+            _looks.Add(new LookChange(i, hidden));
         }
         var camera = Camera.Main;
         var previous = _cameras.Count > 0 ? _cameras[^1] : default;
@@ -82,38 +115,72 @@ public sealed class PoseRecording
         var rotation = parentRotation * t.LocalRotation;
         var scale = parentScale * t.LocalScale;
         var components = obj.Components;
+        int objectIndex = -1;
         for (int c = 0; c < components.Count; c++)
         {
             if (components[c] is not MeshRenderer { Enabled: true } renderer) continue;
             var color = renderer.EffectiveColor;
-            if (color.A > 0f) Sample(renderer, new DrawnPose(position, rotation, scale, color, true), step);
+            if (color.A <= 0f) continue;
+            if (objectIndex < 0) objectIndex = SampleObject(t, new Placement(position, rotation), scale);
+            SampleRenderer(renderer, objectIndex, new Look(color, true), step);
         }
         for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), position, rotation, scale, step);
     }
 
-    private void Sample(MeshRenderer renderer, in DrawnPose pose, int step)
+    private int SampleObject(Transform t, in Placement placement, Vector3 scale)
     {
-        if (!_indices.TryGetValue(renderer, out int index))
+        if (!_objects.TryGetValue(t, out int index))
+        {
+            index = _objects.Count;
+            _objects.Add(t, index);
+            _lastPlacement.Add(placement);
+            _lastScale.Add(scale);
+            _placements.Add(new PlacementChange(index, placement));
+            _scales.Add(new ScaleChange(index, scale));
+            return index;
+        }
+        if (_lastPlacement[index] != placement)
+        {
+            _lastPlacement[index] = placement;
+            _placements.Add(new PlacementChange(index, placement));
+        }
+        if (_lastScale[index] != scale)
+        {
+            _lastScale[index] = scale;
+            _scales.Add(new ScaleChange(index, scale));
+        }
+        return index;
+    }
+
+    private void SampleRenderer(MeshRenderer renderer, int objectIndex, in Look look, int step)
+    {
+        if (!_rendererIndices.TryGetValue(renderer, out int index))
         {
             index = _renderers.Count;
-            _indices.Add(renderer, index);
+            _rendererIndices.Add(renderer, index);
             _renderers.Add(renderer);
-            _last.Add(default);
+            _rendererObject.Add(objectIndex);
+            _lastLook.Add(default);
             _seenAt.Add(step);
         }
         _seenAt[index] = step;
-        if (_last[index] == pose) return;
-        _last[index] = pose;
-        _changes.Add(new Change(index, pose));
+        if (_lastLook[index] == look) return;
+        _lastLook[index] = look;
+        _looks.Add(new LookChange(index, look));
     }
+
+    internal int ObjectOf(int renderer) => _rendererObject[renderer];
 
     internal CameraPose CameraAt(int step) => _cameras[step];
 
-    /// <summary>The changes recorded at <paramref name="step"/>.</summary>
-    internal ReadOnlySpan<Change> ChangesAt(int step)
+    internal ReadOnlySpan<PlacementChange> PlacementsAt(int step) => Slice(_placements, step, static s => s.Placements);
+    internal ReadOnlySpan<ScaleChange> ScalesAt(int step) => Slice(_scales, step, static s => s.Scales);
+    internal ReadOnlySpan<LookChange> LooksAt(int step) => Slice(_looks, step, static s => s.Looks);
+
+    private ReadOnlySpan<T> Slice<T>(List<T> changes, int step, Func<(int Placements, int Scales, int Looks), int> start)
     {
-        int start = _stepStarts[step];
-        int end = step + 1 < _stepStarts.Count ? _stepStarts[step + 1] : _changes.Count;
-        return CollectionsMarshal.AsSpan(_changes).Slice(start, end - start);
+        int from = start(_stepStarts[step]);
+        int to = step + 1 < _stepStarts.Count ? start(_stepStarts[step + 1]) : changes.Count;
+        return CollectionsMarshal.AsSpan(changes).Slice(from, to - from);
     }
 }

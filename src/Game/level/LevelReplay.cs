@@ -70,7 +70,9 @@ public class LevelReplay : CachedReferences
         if (!recordingOn || recording is null) return;
         recording.Capture(Runtime.Current);
         if (tailLeft < 0) return;
-        if (tailLeft-- == 0) recordingOn = false;
+        if (tailLeft-- > 0) return;
+        recordingOn = false;
+        recording.Finish();
     }
 
     /// <summary>Bound to the finish screen's "Replay": shows the level again from its start.</summary>

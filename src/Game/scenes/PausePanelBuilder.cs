@@ -14,7 +14,7 @@ public static class PausePanelBuilder
     private static readonly Color DarkInk = new(0.1f, 0.1f, 0.12f);
 
     public const string KeyboardControls = "WASD or arrows: move    Space: fire\nEscape: pause    F11 or Alt+Enter: fullscreen";
-    public const string MouseControls = "Drag on the stick: move\nClick the fire button: fire\nTwo sticks: drag the lower right stick to aim, let go to fire";
+    public const string MouseControls = "Drag on the stick: move\nClick the fire button: fire\nTwo sticks: drag the aim stick, let go to fire";
     public const string GamepadControls = "Left stick or pad: move    Start: pause\nLower face button or right trigger: fire\nTwo sticks: right stick aims, fires when let back";
 
     public static PauseMenu Build(RectTransform canvas, TImeManager? timeManager)

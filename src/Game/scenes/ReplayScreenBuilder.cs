@@ -3,8 +3,8 @@ using Stillshot.Engine;
 
 /// <summary>
 /// The "Replay" state shown while a won level plays again: a pane over the arena that takes every tap
-/// (a tap skips), the "REPLAY" mark with its red dot in the top left, and the bar of the replay's
-/// progress with the skip hint at the bottom. <see cref="LevelReplay"/> sits on the state.
+/// (a tap skips), the "REPLAY" mark with its red dot in the top left beside the level number, and
+/// under the top row the bar of the replay's progress and the skip hint, clear of the arena. <see cref="LevelReplay"/> sits on the state.
 /// </summary>
 public static class ReplayScreenBuilder
 {
@@ -14,18 +14,20 @@ public static class ReplayScreenBuilder
     public static LevelReplay Build(RectTransform canvas)
     {
         var state = UiKit.State(canvas, "Replay");
+        // The mark comes as soon as the finish screen has gone: the replay is already running.
+        state.SceneObject.GetComponent<com.Vantu.uiManager.uiState>()!.enableDelay = 0f;
         var replay = state.SceneObject.AddComponent<LevelReplay>();
 
         var pane = RectTransform.Create("TapCatcher", state);
         HudBuilder.Stretch(pane);
         pane.SceneObject.AddComponent<Image>().Color = Color.Clear;
 
-        var mark = UiKit.Rect(state, "ReplayMark", new Vector2(0f, 1f), new Vector2(200f, -300f), new Vector2(320f, 110f));
+        var mark = UiKit.Rect(state, "ReplayMark", new Vector2(0f, 1f), new Vector2(180f, -130f), new Vector2(300f, 100f));
         UiKit.Panel(mark, UiKit.Backing, 55f);
-        UiKit.Panel(UiKit.Rect(mark, "Dot", new Vector2(0f, 0.5f), new Vector2(55f, 0f), new Vector2(44f, 44f)), Red, 22f);
-        UiKit.Text(mark, "Label", new Vector2(30f, 0f), new Vector2(240f, 100f), "REPLAY", 64f, UiKit.Ink);
+        UiKit.Panel(UiKit.Rect(mark, "Dot", new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(40f, 40f)), Red, 20f);
+        UiKit.Text(mark, "Label", new Vector2(28f, 0f), new Vector2(230f, 90f), "REPLAY", 58f, UiKit.Ink);
 
-        var bar = UiKit.Rect(state, "ReplayProgress", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(900f, 36f));
+        var bar = UiKit.Rect(state, "ReplayProgress", new Vector2(0.5f, 1f), new Vector2(0f, -225f), new Vector2(1000f, 30f));
         UiKit.Panel(bar, BarBack, 18f);
         var fill = RectTransform.Create("Fill", bar);
         HudBuilder.Stretch(fill);
@@ -33,7 +35,8 @@ public static class ReplayScreenBuilder
         replay.progressFill.Type = ImageType.Filled;
         replay.progressFill.FillMethod = FillMethod.Horizontal;
         replay.progressFill.FillAmount = 0f;
-        UiKit.Text(state, "SkipHint", new Vector2(0f, -840f), new Vector2(900f, 80f), "Tap or press a key to skip", 48f, UiKit.Ink);
+        var hint = UiKit.Rect(state, "SkipHint", new Vector2(0.5f, 1f), new Vector2(0f, -285f), new Vector2(900f, 70f));
+        UiKit.Text(hint, "Tap or press a key to skip", 46f, UiKit.Ink);
         return replay;
     }
 }
