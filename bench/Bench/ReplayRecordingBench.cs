@@ -1,3 +1,4 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Stillshot.Engine;
@@ -6,9 +7,9 @@ namespace Stillshot.Bench;
 
 /// <summary>
 /// What keeping a level for its replay costs: one minute of game time (3000 physics steps) of the
-/// eight-enemy level, every enemy walking and animated, recorded step by step. "Allocated" is the
-/// recording's memory (the frames themselves allocate nothing); the console line gives the bytes the
-/// finished recording holds.
+/// eight-enemy level with six bullets bouncing, every enemy walking and animated, recorded step by
+/// step. "Allocated" includes the recording's growth (the frames themselves allocate nothing); the
+/// console line gives the bytes the finished recording holds.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3)]
@@ -16,11 +17,17 @@ public class ReplayRecordingBench
 {
     public const int Steps = 3000;
 
-    private readonly EnemyFrameBench _level = new();
+    private BenchLevel _level = null!;
     private PoseRecording? _recording;
 
     [GlobalSetup]
-    public void Setup() => _level.Setup();
+    public void Setup()
+    {
+        _level = new BenchLevel(LevelFrameBench.Layout, new Vector3(0f, 0f, 2.5f), 3f);
+        _level.Start();
+        _level.FireBullets(6);
+        for (int i = 0; i < 180; i++) _level.Frame();
+    }
 
     [Benchmark]
     public PoseRecording RecordMinute()
@@ -41,6 +48,6 @@ public class ReplayRecordingBench
     {
         if (_recording is { } r)
             Console.WriteLine($"// replay recording: {r.StepCount} steps, {r.ObjectCount} drawn objects, {r.Renderers.Count} renderers, {r.MemoryBytes} bytes held");
-        _level.Cleanup();
+        _level.Dispose();
     }
 }

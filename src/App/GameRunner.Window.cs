@@ -26,6 +26,13 @@ internal sealed partial class GameRunner
         return new GameWindow(new HostOptions { Width = _screen.Width, Height = _screen.Height, Hidden = false, Placement = placement }, runtime);
     }
 
+    /// <summary>Notes in the log how long the start took, from the process start to the first drawn frame.</summary>
+    private static void LogStartTime()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        Log.Info($"First frame drawn {(DateTime.Now - process.StartTime).TotalMilliseconds:0} ms after the start");
+    }
+
     private int RunWindow(GameWindow window)
     {
         long limit = _o.Frames ?? (_o.Screenshot is not null ? DefaultScreenshotFrames : long.MaxValue);
@@ -34,7 +41,8 @@ internal sealed partial class GameRunner
         {
             var live = window.PollInput();
             float dt = window.FrameTime;
-            InputSnapshot? input = live;
+            // The bot plays in place of the mouse and keys; the window still takes its own events.
+            InputSnapshot? input = _bot?.NextInput() ?? live;
             if (_replay is not null)
             {
                 (dt, input) = _replay[(int)i];
@@ -48,6 +56,7 @@ internal sealed partial class GameRunner
             Step(dt, input);
             if (_o.Screenshot is not null && i == limit - 1) window.SaveScreenshot(_o.Screenshot);
             else window.Draw();
+            if (i == 0) LogStartTime();
         }
         // Kept with the preferences, which the quit that follows writes.
         if (_replay is null) window.Placement.Store();

@@ -1,4 +1,5 @@
 using Stillshot.Engine;
+using Stillshot.Engine.Services;
 
 namespace Stillshot.App;
 
@@ -14,6 +15,8 @@ internal sealed partial class GameRunner
     private List<(float Dt, InputSnapshot Input)>? _replay;
     private string? _replayFolder;
     private long _framesRun;
+    private Bot? _bot;
+    private readonly LevelTally _tally = new();
 
     public GameRunner(RunOptions options) => _o = options;
 
@@ -42,6 +45,7 @@ internal sealed partial class GameRunner
         finally
         {
             _recorder?.Dispose();
+            _tally.Detach();
             _runtime?.Dispose();
             if (Log.LostLines > 0) Console.Error.WriteLine($"stillshot: {Log.LostLines} log lines could not be written to player.log");
             Log.CloseFile();
@@ -61,7 +65,8 @@ internal sealed partial class GameRunner
         Prefs.Open(dataPath);
         if (_o.ResetSave) SetSaveAside(dataPath);
 
-        var db = new GameDatabase(DataLoader.FindDataFolder());
+        // The designer data loads on another thread while the window opens.
+        var loading = Task.Run(static () => new GameDatabase(DataLoader.FindDataFolder()));
         int seed = _o.Seed;
         FrameStream.Header? start = null;
         if (_o.Replay is not null)
@@ -76,8 +81,12 @@ internal sealed partial class GameRunner
         }
 
         _runtime = new Runtime(seed);
+        _tally.Attach();
+        if (_o.Bot) _bot = new Bot(seed);
         // The window (when there is one) exists before the scenes so that the screen size is known.
         using var window = _o.Headless ? null : OpenWindow(_runtime);
+        // A data error is reported as such (its own exit code), even when the window could not open either.
+        var db = loading.GetAwaiter().GetResult();
         if (!_o.Headless && window is null) return 2;
         if (window is null || _replay is not null) Screen.SetSize(_screen.Width, _screen.Height);
 
@@ -86,6 +95,9 @@ internal sealed partial class GameRunner
         if (start is { } recorded)
         {
             // The replay starts from the recording's save, preferences and controls, in a folder of its own.
+            // The service records of the run (events, reminders) land in a data folder named on the
+            // command line; without one they stay in the replay's folder, away from the player's own.
+            if (_o.DataDir is not null) PlatformServices.RecordsFolder = dataPath;
             _replayFolder = Path.Combine(Path.GetTempPath(), $"stillshot-replay-{Environment.ProcessId}-{Guid.NewGuid():N}");
             RunStart.Apply(recorded, _replayFolder);
         }
@@ -97,7 +109,7 @@ internal sealed partial class GameRunner
 
         int exit = window is null ? RunHeadless() : RunWindow(window);
         _runtime.RaiseQuit();
-        if (_o.Report) Console.WriteLine(Report.Build(_framesRun));
+        if (_o.Report) Console.WriteLine(Report.Build(_framesRun, _tally));
         return exit;
     }
 
@@ -107,7 +119,7 @@ internal sealed partial class GameRunner
         for (long i = 0; i < limit && !Application.QuitRequested; i++)
         {
             if (_replay is not null && i >= _replay.Count) break;
-            var (dt, input) = _replay is not null ? _replay[(int)i] : (HeadlessFrameTime, null);
+            var (dt, input) = _replay is not null ? _replay[(int)i] : (HeadlessFrameTime, _bot?.NextInput());
             Step(dt, input);
         }
         return 0;

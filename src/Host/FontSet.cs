@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Stillshot.Host;
 
 /// <summary>
-/// The label font: a TTF found on the system (fontconfig's "sans", then known DejaVu paths) loaded
-/// with ASCII, Latin-1 and the symbols the game prints; the built-in font when none is found.
+/// The label font: a TTF found on the system (known DejaVu paths first, then fontconfig's "sans", whose
+/// lookup costs a process start) loaded with ASCII, Latin-1 and the symbols the game prints; the
+/// built-in font when none is found.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
@@ -59,11 +60,10 @@ internal sealed class FontSet : IDisposable
 
     private static string? FindFontFile()
     {
-        string? matched = AskFontconfig();
-        if (matched is not null && File.Exists(matched)) return matched;
         foreach (var p in KnownPaths)
             if (File.Exists(p)) return p;
-        return null;
+        string? matched = AskFontconfig();
+        return matched is not null && File.Exists(matched) ? matched : null;
     }
 
     private static string? AskFontconfig()

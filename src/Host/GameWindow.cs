@@ -20,6 +20,8 @@ public sealed partial class GameWindow : IDisposable
     private readonly InputReader _input = new();
     private readonly SceneDrawer _scene;
     private readonly UiDrawer _ui;
+    private readonly EdgeSmoothing? _smoothing;
+    private readonly ServicePanelsDrawer _services;
     private readonly AudioOutput _audio;
     private Letterbox _view;
     private int _targetFps = int.MinValue;
@@ -31,8 +33,9 @@ public sealed partial class GameWindow : IDisposable
     {
         _runtime = runtime;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No multisampled window: software GL grants one and pays for it without blending any edge; the
+        // scene is smoothed by a pass of its own instead (EdgeSmoothing).
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
@@ -46,6 +49,8 @@ public sealed partial class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         _scene = new SceneDrawer();
         _ui = new UiDrawer();
+        if (options.Antialias) _smoothing = new EdgeSmoothing();
+        _services = new ServicePanelsDrawer(_ui.Fonts);
         _audio = new AudioOutput();
         runtime.Audio.Output = _audio;
         _windowed = Windowed();
@@ -62,6 +67,9 @@ public sealed partial class GameWindow : IDisposable
 
     /// <summary>Where the game view lies in the window.</summary>
     public Letterbox View => _view;
+
+    /// <summary>The scene drawer, for benchmarks that draw its list bare beside it.</summary>
+    internal SceneDrawer Scene => _scene;
 
     /// <summary>The TTF file labels are drawn with; null when the built-in font is used.</summary>
     public string? FontPath => _ui.Fonts.Path;
@@ -119,12 +127,15 @@ public sealed partial class GameWindow : IDisposable
         UpdateView();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _smoothing?.Begin();
         Raylib.DrawRectangle(_view.X, _view.Y, _view.Width, _view.Height, RenderSettings.SkyColor.ToRl());
         _runtime.MakeCurrent();
         _scene.Draw(_runtime, in _view);
+        _smoothing?.End();
         var flash = ScreenFlash.Current;
         if (flash.A > 0f) Raylib.DrawRectangle(_view.X, _view.Y, _view.Width, _view.Height, flash.ToRl());
         _ui.Draw(in _view);
+        _services.Draw(in _view);
     }
 
     private void UpdateView()
@@ -151,6 +162,7 @@ public sealed partial class GameWindow : IDisposable
         _audio.Dispose();
         _ui.Dispose();
         _scene.Dispose();
+        _smoothing?.Dispose();
         Raylib.CloseWindow();
     }
 }

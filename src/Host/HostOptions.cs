@@ -14,7 +14,7 @@ public sealed class HostOptions
     /// <summary>A hidden window still draws and takes screenshots (smoke runs).</summary>
     public bool Hidden { get; init; }
 
-    /// <summary>4× multisampling: smoother edges, at a cost on software renderers.</summary>
+    /// <summary>Smooths the scene's edges with a pass over the drawn view (about a millisecond a frame on software GL).</summary>
     public bool Antialias { get; init; } = true;
 
     /// <summary>Waits for the monitor's refresh; frame pacing otherwise follows <c>Application.TargetFrameRate</c>.</summary>

@@ -17,6 +17,8 @@ internal sealed class InputReader
 
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
+    private readonly System.Text.StringBuilder _typed = new();
+
     public InputSnapshot Snapshot { get; } = new();
 
     public InputSnapshot Read(in Letterbox view)
@@ -42,6 +44,15 @@ internal sealed class InputReader
         {
             var key = KeyMap.ToEngine(code);
             if (key != Key.None) s.SetKey(key, wentDown: true);
+        }
+
+        // Typed characters for text fields; a frame without typing allocates nothing.
+        int ch = Raylib.GetCharPressed();
+        if (ch != 0)
+        {
+            _typed.Clear();
+            for (; ch != 0; ch = Raylib.GetCharPressed()) _typed.Append(char.ConvertFromUtf32(ch));
+            s.TypedText = _typed.ToString();
         }
 
         float h = Axis(s, Key.D, Key.Right) - Axis(s, Key.A, Key.Left);

@@ -27,6 +27,9 @@ internal sealed class ParticleDrawer : IDisposable
         if (effect.ParticleCount > 0) _effects.Add(effect);
     }
 
+    /// <summary>Forgets the effects added this frame without drawing them.</summary>
+    public void Clear() => _effects.Clear();
+
     /// <summary>Draws and forgets the effects added this frame; <paramref name="right"/> and <paramref name="up"/> are the camera's world axes.</summary>
     public void Draw(Vector3 right, Vector3 up)
     {

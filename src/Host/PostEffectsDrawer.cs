@@ -45,7 +45,7 @@ internal static class PostEffectsDrawer
     {
         var volumes = PostVolume.Active;
         var waves = ScreenWave.Active;
-        if (volumes.Count == 0 && waves.Count == 0) return;
+        if (!AnyShows(volumes, waves)) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
@@ -60,6 +60,16 @@ internal static class PostEffectsDrawer
         Rlgl.DrawRenderBatchActive();
         Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Whether any active effect has weight: at zero weight nothing is drawn and nothing is set up for it.</summary>
+    private static bool AnyShows(IReadOnlyList<PostVolume> volumes, IReadOnlyList<ScreenWave> waves)
+    {
+        for (int i = 0; i < volumes.Count; i++)
+            if (volumes[i].SceneObject.ActiveInHierarchy && volumes[i].VignetteStrength * volumes[i].VignetteColor.A > 0f) return true;
+        for (int i = 0; i < waves.Count; i++)
+            if (waves[i].SceneObject.ActiveInHierarchy && waves[i].Size > 0f) return true;
+        return false;
     }
 
     private static void Vignette(PostVolume volume, float cx, float cy, float rx, float ry)

@@ -110,6 +110,24 @@ internal sealed unsafe class SceneDrawer : IDisposable
         PostEffectsDrawer.Draw(in view);
     }
 
+    /// <summary>
+    /// The meshes, model matrices (in the drawing library's layout) and colours that a draw of
+    /// <paramref name="runtime"/> would send now, for a bare draw of the same list to compare with.
+    /// </summary>
+    internal void CollectDrawList(Runtime runtime, List<(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color)> into)
+    {
+        into.Clear();
+        var camera = Camera.Main;
+        if (camera is null) return;
+        _worldToCamera = camera.WorldToCamera;
+        _shadows.Begin();
+        Collect(runtime);
+        for (int i = 0; i < _opaqueCount; i++) into.Add((_opaque[i].Entry.Mesh, _opaque[i].Model, _opaque[i].Color));
+        for (int i = 0; i < _transparentCount; i++) into.Add((_transparent[i].Entry.Mesh, _transparent[i].Model, _transparent[i].Color));
+        ClearItems();
+        _particles.Clear();
+    }
+
     /// <summary>Sorts items by look and draws each run of equal looks as one instanced draw.</summary>
     private void DrawGrouped(DrawItem[] items, int count)
     {

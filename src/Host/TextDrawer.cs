@@ -6,7 +6,9 @@ namespace Stillshot.Host;
 /// <summary>
 /// Lays out and draws a label's styled runs in its rectangle: line breaks, wrapping at spaces (or
 /// inside a word too long for a line) at the rectangle's width, the nine alignments, and baselines
-/// lined up across sizes. Works in the label's local units; the transform makes them pixels.
+/// lined up across sizes. Works in the label's local units; the transform makes them pixels. The
+/// layout is kept (<see cref="TextLayoutCache"/>) until the label changes; colours and opacity are
+/// applied at each draw, so fades cost no layout.
 /// </summary>
 internal sealed unsafe class TextDrawer : IDisposable
 {
@@ -20,7 +22,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     {
         public int Index;
         public float X, Advance, Size;
-        public Raylib_cs.Color Color;
+        public int Run;
         public bool Blank;
     }
 
@@ -31,6 +33,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     }
 
     private readonly FontSet _fonts = new();
+    private readonly TextLayoutCache _layouts = new();
     private readonly Dictionary<int, int> _glyphIndex = new();
     private readonly int _fallbackIndex;
     private Glyph[] _glyphs = new Glyph[256];
@@ -46,10 +49,35 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     public FontSet Fonts => _fonts;
 
+    internal TextLayoutCache Layouts => _layouts;
+
     public void Draw(Label label, in UiTransform t, float alpha)
     {
         var rect = label.RectTransform!.Rect;
-        Layout(label.Runs, label.WordWrap ? rect.Width : float.PositiveInfinity, label.Tint, alpha);
+        var laidOut = _layouts.Get(label);
+        if (!laidOut.IsCurrent(label, rect))
+        {
+            Place(label, rect, laidOut);
+            laidOut.Made(label, rect);
+        }
+        if (laidOut.Count == 0) return;
+        var runs = label.Runs;
+        var tint = label.Tint;
+        uint texture = _fonts.Font.Texture.Id;
+        for (int i = 0; i < laidOut.Count; i++)
+        {
+            ref readonly var q = ref laidOut.Quads[i];
+            var color = (runs[q.Run].Color * tint).ToRl(alpha);
+            if (color.A == 0) continue;
+            UiQuads.Quad(texture, t, q.X0, q.Y0, q.X1, q.Y1, q.U0, q.V0, q.U1, q.V1, color);
+        }
+    }
+
+    /// <summary>Turns the label's laid-out glyphs into quads in its rectangle, lines aligned.</summary>
+    private void Place(Label label, in Rect rect, TextLayoutCache.Entry into)
+    {
+        into.Count = 0;
+        Layout(label.Runs, label.WordWrap ? rect.Width : float.PositiveInfinity);
         if (_glyphCount == 0) return;
 
         float total = 0f;
@@ -71,7 +99,7 @@ internal sealed unsafe class TextDrawer : IDisposable
             for (int g = line.Start; g < line.End; g++)
             {
                 ref var glyph = ref _glyphs[g];
-                if (glyph.Blank || glyph.Color.A == 0) continue;
+                if (glyph.Blank) continue;
                 float scale = glyph.Size / font.BaseSize;
                 var rec = font.Recs[glyph.Index];
                 var info = font.Glyphs[glyph.Index];
@@ -80,18 +108,23 @@ internal sealed unsafe class TextDrawer : IDisposable
                 float gy = baseline - glyph.Size * Ascent + (info.OffsetY - pad) * scale;
                 float gw = (rec.Width + 2f * pad) * scale, gh = (rec.Height + 2f * pad) * scale;
                 // Local units are y up from the rectangle's bottom; the layout runs down from its top.
-                float x0 = rect.X + gx, x1 = x0 + gw;
-                float y1 = rect.YMax - gy, y0 = y1 - gh;
-                float u0 = (rec.X - pad) / texture.Width, u1 = (rec.X + rec.Width + pad) / texture.Width;
-                float vTop = (rec.Y - pad) / texture.Height, vBottom = (rec.Y + rec.Height + pad) / texture.Height;
-                UiQuads.Quad(texture.Id, t, x0, y0, x1, y1, u0, vBottom, u1, vTop, glyph.Color);
+                ref var q = ref into.Add();
+                q.X0 = rect.X + gx;
+                q.X1 = q.X0 + gw;
+                q.Y1 = rect.YMax - gy;
+                q.Y0 = q.Y1 - gh;
+                q.U0 = (rec.X - pad) / texture.Width;
+                q.U1 = (rec.X + rec.Width + pad) / texture.Width;
+                q.V1 = (rec.Y - pad) / texture.Height;
+                q.V0 = (rec.Y + rec.Height + pad) / texture.Height;
+                q.Run = glyph.Run;
             }
             top += lineHeight;
         }
     }
 
     /// <summary>Places the glyphs of <paramref name="runs"/> on lines no wider than <paramref name="width"/>.</summary>
-    private void Layout(IReadOnlyList<TextRun> runs, float width, Engine.Color tint, float alpha)
+    private void Layout(IReadOnlyList<TextRun> runs, float width)
     {
         _glyphCount = 0;
         _lineCount = 0;
@@ -100,7 +133,6 @@ internal sealed unsafe class TextDrawer : IDisposable
         for (int r = 0; r < runs.Count; r++)
         {
             var run = runs[r];
-            var color = (run.Color * tint).ToRl(alpha);
             size = run.Size;
             string text = run.Text;
             for (int i = 0; i < text.Length; i++)
@@ -135,7 +167,7 @@ internal sealed unsafe class TextDrawer : IDisposable
                     lastSpace = -1;
                 }
                 if (_glyphCount == _glyphs.Length) Array.Resize(ref _glyphs, _glyphs.Length * 2);
-                _glyphs[_glyphCount++] = new Glyph { Index = index, X = x, Advance = advance, Size = run.Size, Color = color, Blank = space || cp == '\t' };
+                _glyphs[_glyphCount++] = new Glyph { Index = index, X = x, Advance = advance, Size = run.Size, Run = r, Blank = space || cp == '\t' };
                 if (space) lastSpace = _glyphCount - 1;
                 x += advance;
             }

@@ -18,6 +18,8 @@ internal sealed unsafe class UiDrawer : IDisposable
 
     public FontSet Fonts => _text.Fonts;
 
+    internal TextLayoutCache Layouts => _text.Layouts;
+
     public void Draw(in Letterbox view)
     {
         UiDrawList.Collect(_items);
@@ -42,6 +44,7 @@ internal sealed unsafe class UiDrawer : IDisposable
             _items.Clear();
         }
         _sprites.EndFrame();
+        _text.Layouts.EndFrame();
     }
 
     private void DrawImage(Image image, in UiTransform t, float alpha)

@@ -11,3 +11,12 @@ public sealed class DisplayFactAttribute : FactAttribute
         if (NoDisplayReason.Value is { } reason) Skip = reason;
     }
 }
+
+/// <summary>A table of cases that needs a real window: skipped like <see cref="DisplayFactAttribute"/>.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (DisplayFactAttribute.NoDisplayReason.Value is { } reason) Skip = reason;
+    }
+}

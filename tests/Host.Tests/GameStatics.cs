@@ -45,6 +45,8 @@ internal sealed class GameStatics : IDisposable
         LevelManager.onLevelFinished = null;
         LevelManager.startOnLoad = false;
         SDKManager.instance = null;
+        Insterstitial.instance = null;
+        Stillshot.Engine.Services.PlatformServices.Reset();
         uiManager.Instance = null;
         Enemy.enemyDies = null;
         ObjectPooler.Instance = null;

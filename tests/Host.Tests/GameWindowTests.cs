@@ -192,6 +192,38 @@ public sealed class GameWindowTests : IDisposable
             Assert.False(shot.At(px, (int)y - 12).R > 235 && shot.At(px, (int)y - 12).B > 235, $"white pixel above the label at x {px}");
     }
 
+    /// <summary>Labels are laid out once per change: a new text, a wider rectangle or another alignment shows at once, and the old text comes back the same.</summary>
+    [DisplayFact]
+    public void A_changed_label_is_laid_out_again()
+    {
+        using var window = new GameWindow(new HostOptions { Antialias = false }, _runtime);
+        var label = ArenaScene.LevelLabel!;
+        var r = label.RectTransform!.WorldRect;
+        var (x, y, w, h) = window.View.GameRectToWindow(r.X, r.Y, r.Width, r.Height);
+        List<Raylib_cs.Color> Pixels(string name)
+        {
+            using var shot = new Shot(Shoot(window, name, frames: 1));
+            var pixels = new List<Raylib_cs.Color>();
+            for (int py = (int)y; py < (int)(y + h); py += 2)
+                for (int px = (int)x; px < (int)(x + w); px += 2)
+                    pixels.Add(shot.At(px, py));
+            return pixels;
+        }
+        string original = label.Text;
+        var first = Pixels("label-1.png");
+        label.Text = original + " 8";
+        var changed = Pixels("label-2.png");
+        label.Alignment = TextAlignment.MiddleLeft;
+        var moved = Pixels("label-3.png");
+        label.Text = original;
+        label.Alignment = TextAlignment.MiddleCenter;
+        var back = Pixels("label-4.png");
+
+        Assert.NotEqual(first, changed);
+        Assert.NotEqual(changed, moved);
+        Assert.Equal(first, back);
+    }
+
     [DisplayFact]
     public void A_landscape_window_keeps_a_centred_portrait_view_with_bars()
     {
@@ -209,10 +241,54 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(Distance(shot.At(233, 2), ArenaScene.Sky.ToRl()) < 8, $"view corner {shot.At(233, 2)} is not the sky");
     }
 
+    /// <summary>
+    /// With anti-aliasing the red box's slanted edges blend into the floor (many in-between colours where the
+    /// plain drawing has a few hard steps), while the UI, drawn after the pass, is the same to the pixel.
+    /// </summary>
     [DisplayFact]
-    public void Polling_and_drawing_a_running_scene_allocates_nothing()
+    public void Anti_aliasing_blends_the_scenes_edges_and_leaves_the_ui_sharp()
     {
-        using var window = new GameWindow(new HostOptions { Antialias = false, Hidden = true }, _runtime);
+        string plainPath, smoothPath;
+        (int X, int Y) box;
+        Rect label;
+        using (var window = new GameWindow(new HostOptions { Antialias = false }, _runtime))
+        {
+            plainPath = Shoot(window, "edges-plain.png");
+            var s = Engine.Camera.Main!.WorldToScreenPoint(ArenaScene.RedBoxPosition);
+            var p = window.View.GameToWindow(new Vector2(s.X, s.Y));
+            box = ((int)p.X, (int)p.Y);
+            var r = ArenaScene.LevelLabel!.RectTransform!.WorldRect;
+            var (x, y, w, h) = window.View.GameRectToWindow(r.X, r.Y, r.Width, r.Height);
+            label = new Rect(x, y, w, h);
+        }
+        using (var window = new GameWindow(new HostOptions(), _runtime)) smoothPath = Shoot(window, "edges-smooth.png");
+
+        using var plain = new Shot(plainPath);
+        using var smooth = new Shot(smoothPath);
+        int Colours(Shot shot)
+        {
+            var seen = new HashSet<(byte, byte, byte)>();
+            for (int y = box.Y - 40; y < box.Y + 40; y++)
+                for (int x = box.X - 40; x < box.X + 40; x++)
+                {
+                    var c = shot.At(x, y);
+                    seen.Add((c.R, c.G, c.B));
+                }
+            return seen.Count;
+        }
+        int hard = Colours(plain), blended = Colours(smooth);
+        Assert.True(blended > hard * 2, $"{blended} colours round the box with anti-aliasing, {hard} without");
+        for (int y = (int)label.Y; y < (int)(label.Y + label.Height); y++)
+            for (int x = (int)label.X; x < (int)(label.X + label.Width); x++)
+                Assert.Equal(plain.At(x, y), smooth.At(x, y));
+    }
+
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Polling_and_drawing_a_running_scene_allocates_nothing(bool antialias)
+    {
+        using var window = new GameWindow(new HostOptions { Antialias = antialias, Hidden = true }, _runtime);
         for (int i = 0; i < 5; i++)
         {
             _runtime.Frame(1f / 60f, window.PollInput());

@@ -29,3 +29,30 @@ public sealed class DesignerEvent
         for (int i = 0; i < actions.Length; i++) actions[i]();
     }
 }
+
+/// <summary>A designer event whose actions get one argument (the control that raised it, say).</summary>
+[Serializable]
+public sealed class DesignerEvent<T>
+{
+    private readonly List<Action<T>> _actions = new();
+    private Action<T>[]? _running;
+
+    public void AddListener(Action<T> action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _actions.Add(action);
+        _running = null;
+    }
+
+    public void RemoveListener(Action<T> action)
+    {
+        if (_actions.Remove(action)) _running = null;
+    }
+
+    /// <summary>Runs every action in order with <paramref name="arg"/>; an action added or removed by one of them counts from the next call.</summary>
+    public void Invoke(T arg)
+    {
+        var actions = _running ??= _actions.ToArray();
+        for (int i = 0; i < actions.Length; i++) actions[i](arg);
+    }
+}

@@ -11,9 +11,9 @@ public delegate void LogCallback(string message, string stackTrace, LogType type
 /// <summary>
 /// The engine log. Every message is raised on <see cref="MessageReceived"/> on the thread that wrote it
 /// and appended to <c>player.log</c> once <see cref="OpenFile"/> has been called. Warnings and errors
-/// carry the stack trace of their caller; info lines carry none, since building a trace costs more than
-/// a frame. A log file that cannot be written (a full disk, a removed folder) loses the line and the
-/// game goes on. Safe to call from any thread.
+/// carry the stack trace of their caller; info lines carry only the caller's source location, since
+/// building a trace costs more than a frame. A log file that cannot be written (a full disk, a removed
+/// folder) loses the line and the game goes on. Safe to call from any thread.
 /// </summary>
 public static class Log
 {
@@ -24,7 +24,10 @@ public static class Log
     public static event LogCallback? MessageReceived;
 
     // Not inlined: the stack trace skips exactly these frames, so an inlined call would drop the caller's.
-    [MethodImpl(MethodImplOptions.NoInlining)] public static void Info(string message) => Write(message, LogType.Info);
+    /// <summary>An info line; it carries only the caller's source location (given by the compiler), not a stack trace.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void Info(string message, [CallerMemberName] string member = "", [CallerFilePath] string file = "", [CallerLineNumber] int line = 0) =>
+        Write(message, LogType.Info, member, file, line);
     [MethodImpl(MethodImplOptions.NoInlining)] public static void Warning(string message) => Write(message, LogType.Warning);
     [MethodImpl(MethodImplOptions.NoInlining)] public static void Error(string message) => Write(message, LogType.Error);
 
@@ -63,9 +66,10 @@ public static class Log
     public static void ResetSubscribers() => MessageReceived = null;
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void Write(string message, LogType type)
+    private static void Write(string message, LogType type, string member = "", string file = "", int line = 0)
     {
-        string trace = type == LogType.Info ? "" : new StackTrace(2, true).ToString();
+        string trace = type != LogType.Info ? new StackTrace(2, true).ToString()
+            : MessageReceived is null || file.Length == 0 ? "" : $"   at {member} in {file}:line {line}";
         lock (FileLock)
         {
             if (_file is not null)

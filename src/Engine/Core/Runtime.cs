@@ -46,6 +46,9 @@ public sealed class Runtime : IDisposable
     internal TimeState TimeState { get; }
     internal InputSnapshot InputState { get; } = new();
     internal bool SimulateMouseWithTouches { get; set; } = true;
+
+    /// <summary>The text field that has the keyboard, or null (see <see cref="Input.GetKeyDown"/>).</summary>
+    internal InputField? KeyboardOwner { get; set; }
     internal System.Random Random { get; set; }
     internal RoutineRunner Routines { get; }
     internal Invoker Invokes { get; }
@@ -68,14 +71,14 @@ public sealed class Runtime : IDisposable
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds with the given input (none: no input).</summary>
     /// <remarks>
     /// Stages, in order:
-    /// 1. the input snapshot for the frame;
+    /// 1. the input snapshot for the frame, less what a service panel takes;
     /// 2. clocks: <see cref="Time.RealDelta"/> is the real frame time and <see cref="Time.Delta"/> that times the scale;
     ///    then the UI event system hit-tests this frame's pointers and delivers their calls;
     /// 3. <c>OnFirstFrame</c> for every enabled behaviour created since the last frame (including those created meanwhile);
     /// 4. physics steps: the game-time accumulator gains the delta; per whole fixed step, <c>OnPhysicsStep</c>
     ///    on every behaviour, one world step, then trigger and collision entry calls (capped per frame);
     /// 5. <c>OnFrame</c>;
-    /// 6. routines resume, due delayed calls run, tweens advance, navigation agents move;
+    /// 6. routines resume, due delayed calls run, the outside services answer, tweens advance, navigation agents move;
     /// 7. <c>OnAfterFrame</c>;
     /// 8. requested destruction, then requested scene loads.
     /// The host draws after this returns.
@@ -91,6 +94,8 @@ public sealed class Runtime : IDisposable
             if (input is null) InputState.Clear();
             else InputState.CopyFrom(input);
             ApplyMouseFromTouches();
+            // A service panel (an ad, the review dialog) takes the pointer before the game sees it.
+            Services.PlatformServices.TakeInput(InputState);
 
             // 2. Clocks.
             var t = TimeState;
@@ -143,6 +148,7 @@ public sealed class Runtime : IDisposable
             // 6. Routines, delayed calls, tweens, agents.
             Routines.Resume();
             Invokes.RunDue();
+            Services.PlatformServices.Advance(t.RealDelta);
             Tweens.Advance(t.Delta, t.RealDelta);
             Navigation.Update(t.Delta);
 

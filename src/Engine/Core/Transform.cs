@@ -32,6 +32,12 @@ public class Transform : Component
     /// <summary>Bumps whenever this transform or an ancestor moves; the host uses it to cache matrices.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The physics world holding a body or scenery on this transform, told when it moves so that only moved poses are synced.</summary>
+    internal PhysicsWorld? PoseWorld;
+
+    /// <summary>True while the move waits in <see cref="PoseWorld"/>'s list of moved transforms.</summary>
+    internal bool PoseQueued;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -73,6 +79,30 @@ public class Transform : Component
     {
         get => _parent is null ? _localRotation : _parent.Rotation * _localRotation;
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+    }
+
+    /// <summary>Sets the world position and rotation in one move (one change for the children and the physics sync).</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        if (_parent is null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            _localPosition = _parent.InverseTransformPoint(position);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * rotation);
+        }
+        Touch();
+    }
+
+    /// <summary>Sets the local position and rotation in one move.</summary>
+    public void SetLocalPositionAndRotation(Vector3 localPosition, Quaternion localRotation)
+    {
+        _localPosition = localPosition;
+        _localRotation = Quaternion.Normalize(localRotation);
+        Touch();
     }
 
     /// <summary>The product of the scales down the chain (ignores skew from rotated, non-uniform parents).</summary>
@@ -210,6 +240,7 @@ public class Transform : Component
     private void Touch()
     {
         Version++;
+        if (PoseWorld is not null && !PoseQueued) PoseWorld.QueueMoved(this);
         for (int i = 0; i < _children.Count; i++) _children[i].Touch();
     }
 

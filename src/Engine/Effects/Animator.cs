@@ -247,8 +247,8 @@ public sealed class Animator : Behaviour
         var body = _parts[0];
         if (body is { IsAlive: true })
         {
-            body.LocalPosition = _bodyRestPosition + new Vector3(0f, _pose.BodyRise, 0f);
-            body.LocalRotation = _restRotations[0] * MathUtil.FromEuler(_pose.BodyPitch, 0f, 0f);
+            body.SetLocalPositionAndRotation(_bodyRestPosition + new Vector3(0f, _pose.BodyRise, 0f),
+                _restRotations[0] * MathUtil.FromEuler(_pose.BodyPitch, 0f, 0f));
         }
         Swing(1, _pose.HeadPitch);
         Swing(2, _pose.ArmL);

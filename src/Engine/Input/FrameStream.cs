@@ -53,7 +53,7 @@ public static class FrameStream
         return o.ToJsonString();
     }
 
-    /// <summary>One frame as a JSON line: real delta, mouse, keys, axes and touches.</summary>
+    /// <summary>One frame as a JSON line: real delta, mouse, keys, axes, typed characters and touches.</summary>
     public static string WriteFrame(float realDelta, InputSnapshot s)
     {
         var sb = new StringBuilder(96);
@@ -66,6 +66,7 @@ public static class FrameStream
         AppendKeys(sb, "k", s.HeldKeys);
         AppendKeys(sb, "d", s.DownKeys);
         if (s.Horizontal != 0 || s.Vertical != 0) sb.Append(",\"ax\":[").Append(F(s.Horizontal)).Append(',').Append(F(s.Vertical)).Append(']');
+        if (s.TypedText.Length > 0) sb.Append(",\"c\":").Append(JsonSerializer.Serialize(s.TypedText));
         if (s.TouchCount > 0)
         {
             sb.Append(",\"t\":[");
@@ -165,6 +166,11 @@ public static class FrameStream
             var axes = Point(ax, "axes");
             s.Horizontal = Math.Clamp(axes.X, -1f, 1f);
             s.Vertical = Math.Clamp(axes.Y, -1f, 1f);
+        }
+        if (r.TryGetProperty("c", out var typed))
+        {
+            if (typed.ValueKind != JsonValueKind.String) throw new FormatException($"typed text must be a string, got {typed.GetRawText()}");
+            s.TypedText = typed.GetString()!;
         }
         if (r.TryGetProperty("t", out var touches))
             foreach (var t in touches.EnumerateArray())

@@ -27,6 +27,8 @@ public sealed class InputSnapshot
     /// <summary>The aim axes: a gamepad's right stick, 0 inside its dead zone.</summary>
     public float AimHorizontal;
     public float AimVertical;
+    /// <summary>The characters typed this frame, in order (empty when none).</summary>
+    public string TypedText = "";
 
     public Touch GetTouch(int index)
     {
@@ -65,6 +67,16 @@ public sealed class InputSnapshot
         Array.Clear(MouseUp);
         Horizontal = Vertical = 0f;
         AimHorizontal = AimVertical = 0f;
+        TypedText = "";
+    }
+
+    /// <summary>Forgets the touches and mouse buttons of the frame, keeping keys and axes.</summary>
+    public void ClearPointers()
+    {
+        TouchCount = 0;
+        Array.Clear(MouseDown);
+        Array.Clear(MouseHeld);
+        Array.Clear(MouseUp);
     }
 
     public void CopyFrom(InputSnapshot other)
@@ -81,5 +93,6 @@ public sealed class InputSnapshot
         Vertical = other.Vertical;
         AimHorizontal = other.AimHorizontal;
         AimVertical = other.AimVertical;
+        TypedText = other.TypedText;
     }
 }

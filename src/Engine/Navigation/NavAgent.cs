@@ -182,35 +182,41 @@ public sealed class NavAgent : Component
         return true;
     }
 
-    /// <summary>One frame of movement over <paramref name="dt"/> game seconds.</summary>
-    internal void Move(float dt)
+    /// <summary>One frame of movement over <paramref name="dt"/> game seconds, as agent <paramref name="index"/> of its system; returns where it stands after it.</summary>
+    internal Vector2 Move(float dt, int index)
     {
-        if (!_enabled) return;
         var t = Transform;
         var position = t.Position;
         var start = Ground(position);
+        if (!_enabled) return start;
         if (!ResolveGrid(start, out int cell))
         {
             Halt();
-            return;
+            return start;
         }
         var grid = _grid!;
         // An agent just off the walkable cells is placed onto the nearest one.
         var from = grid.IsWalkable(start) ? start : grid.CellCentre(cell);
         var p = from;
+        bool turned = false;
+        var rotation = Quaternion.Identity;
         if (!_isStopped && dt > 0f)
         {
             if (_cornerCount > 0) p = FollowPath(grid, p, dt);
             var heading = p - from;
-            p = Separate(grid, p, dt);
+            p = Separate(grid, p, dt, index);
             if (heading.LengthSquared() > 1e-12f && AngularSpeed > 0f)
             {
                 var facing = MathUtil.LookRotation(new Vector3(heading.X, 0f, heading.Y), Vector3.UnitY);
-                t.Rotation = MathUtil.RotateTowards(t.Rotation, facing, AngularSpeed * dt);
+                rotation = MathUtil.RotateTowards(t.Rotation, facing, AngularSpeed * dt);
+                turned = true;
             }
         }
         if (dt > 0f) Velocity = new Vector3(p.X - from.X, 0f, p.Y - from.Y) / dt;
-        if (p != start) t.Position = new Vector3(p.X, position.Y, p.Y);
+        var moved = new Vector3(p.X, position.Y, p.Y);
+        if (turned) t.SetPositionAndRotation(p != start ? moved : position, rotation);
+        else if (p != start) t.Position = moved;
+        return p;
     }
 
     private Vector2 FollowPath(NavGrid grid, Vector2 p, float dt)
@@ -265,29 +271,10 @@ public sealed class NavAgent : Component
         }
     }
 
-    /// <summary>A light push away from every other agent closer than both radii; coincident agents part along x in list order.</summary>
-    private Vector2 Separate(NavGrid grid, Vector2 p, float dt)
+    /// <summary>A light push away from every other agent closer than both radii (the crowd finds them); coincident agents part along x in list order.</summary>
+    private Vector2 Separate(NavGrid grid, Vector2 p, float dt, int index)
     {
-        var agents = _system!.Agents;
-        var push = Vector2.Zero;
-        bool seenSelf = false;
-        for (int i = 0; i < agents.Count; i++)
-        {
-            var other = agents[i];
-            if (other == this)
-            {
-                seenSelf = true;
-                continue;
-            }
-            if (!other._enabled) continue;
-            float reach = Radius + other.Radius;
-            var away = p - Ground(other.Transform.Position);
-            float d2 = away.LengthSquared();
-            if (reach <= 0f || d2 >= reach * reach) continue;
-            float d = MathF.Sqrt(d2);
-            var dir = d > 1e-5f ? away / d : seenSelf ? -Vector2.UnitX : Vector2.UnitX;
-            push += dir * (reach - d);
-        }
+        var push = _system!.Crowd.Push(_system.Agents, index, p, Radius);
         if (push == Vector2.Zero) return p;
         return Slide(grid, p, p + push * MathF.Min(1f, SeparationRate * dt));
     }

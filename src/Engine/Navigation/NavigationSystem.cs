@@ -14,6 +14,7 @@ public sealed class NavigationSystem
 
     private readonly List<NavSurface> _surfaces = new();
     private readonly List<NavAgent> _agents = new();
+    private readonly AgentCrowd _crowd = new();
     private int _planCursor;
 
     /// <summary>Made by its runtime; surfaces and agents find it through the current runtime when they become active.</summary>
@@ -24,6 +25,8 @@ public sealed class NavigationSystem
     internal NavPathfinder Pathfinder { get; } = new();
 
     internal List<NavAgent> Agents => _agents;
+
+    internal AgentCrowd Crowd => _crowd;
 
     internal void Update(float delta)
     {
@@ -38,7 +41,8 @@ public sealed class NavigationSystem
             budget--;
             _planCursor = i + 1;
         }
-        for (int i = 0; i < n; i++) _agents[i].Move(delta);
+        _crowd.Begin(_agents);
+        for (int i = 0; i < n; i++) _crowd.Moved(i, _agents[i].Move(delta, i));
     }
 
     /// <summary>

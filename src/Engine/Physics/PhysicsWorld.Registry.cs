@@ -128,6 +128,7 @@ public sealed partial class PhysicsWorld
         }
         rb.BeginCollide += b.BeginCollideHandler;
         b.Order = _bodyOrder++;
+        t.PoseWorld = this;
         b.SyncedVersion = t.Version;
         b.CurrentPosition = b.PreviousPosition = rb.Position;
         b.CurrentRotation = b.PreviousRotation = rb.Orientation;
@@ -152,6 +153,7 @@ public sealed partial class PhysicsWorld
         rb.BeginCollide -= b.BeginCollideHandler;
         _world.Remove(rb);
         b.Rigid = null;
+        if (b.Transform.PoseWorld == this) b.Transform.PoseWorld = null;
         b.HasMoveTarget = b.HasMoveRotation = b.MovedLastStep = false;
         if (b.Kind == BodyKind.Dynamic) b.ClearStoredVelocities();
         _bodies.Remove(b);
@@ -209,6 +211,7 @@ public sealed partial class PhysicsWorld
             c.SceneryRigid = rb;
             c.Shape = shape;
             _scenery.Add(c);
+            t.PoseWorld = this;
         }
         c.SyncedVersion = t.Version;
         c.SyncedScale = t.LossyScale;
@@ -230,10 +233,18 @@ public sealed partial class PhysicsWorld
             rb.BeginCollide -= c.BeginCollideHandler;
             _world.Remove(rb);
             _scenery.Remove(c);
+            if (!HasScenery(c.Transform)) c.Transform.PoseWorld = null;
         }
         c.Shape = null;
         c.Owner = null;
         c.SceneryRigid = null;
+    }
+
+    private bool HasScenery(Transform t)
+    {
+        for (int i = 0; i < _scenery.Count; i++)
+            if (_scenery[i].Transform == t) return true;
+        return false;
     }
 
     /// <summary>Swaps in a shape built from the collider's current size, centre and scale, on the same body.</summary>

@@ -20,6 +20,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<PhysicsBody> _bodies = new();
     /// <summary>Colliders without a body, each on its own static Jitter body.</summary>
     private readonly List<Collider> _scenery = new();
+    /// <summary>Transforms of bodies and scenery that moved since their last sync, each once.</summary>
+    private readonly List<Transform> _moved = new();
     private readonly uint[] _layerCollisions = new uint[Layers.Count];
     private long _stepIndex;
     private float _dampedFor;
@@ -98,43 +100,65 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>
     /// Pushes the poses that code moved since the last sync into the world (a teleport, without
-    /// interpolation across it). When stepping, kinematic moves also become this step's velocities and
-    /// the previous drawing pose is kept.
+    /// interpolation across it): only the transforms that told the world they moved are visited, so a
+    /// query costs nothing when nothing moved. When stepping, kinematic moves also become this step's
+    /// velocities and the previous drawing pose is kept.
     /// </summary>
     private void PushPoses(float dt, bool stepping)
     {
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var t = _moved[i];
+            t.PoseQueued = false;
+            var components = t.SceneObject.Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is PhysicsBody { Rigid: not null } b && b.World == this) PushBody(b);
+                else if (components[c] is Collider { SceneryRigid: not null } scenery && scenery.World == this) PushScenery(scenery);
+            }
+        }
+        _moved.Clear();
+        if (!stepping) return;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            var rb = b.Rigid!;
-            var t = b.Transform;
-            if (t.Version != b.SyncedVersion)
-            {
-                rb.Position = t.Position;
-                rb.Orientation = t.Rotation;
-                rb.SetActivationState(true);
-                b.SyncedVersion = t.Version;
-                b.CurrentPosition = rb.Position;
-                b.CurrentRotation = rb.Orientation;
-                b.PreviousPosition = b.CurrentPosition;
-                b.PreviousRotation = b.CurrentRotation;
-            }
-            if (!stepping) continue;
             b.PreviousPosition = b.CurrentPosition;
             b.PreviousRotation = b.CurrentRotation;
             if (b.Kind == BodyKind.Kinematic) ApplyKinematicMove(b, dt);
         }
-        for (int i = 0; i < _scenery.Count; i++)
-        {
-            var c = _scenery[i];
-            var t = c.Transform;
-            if (t.Version == c.SyncedVersion) continue;
-            if (t.LossyScale != c.SyncedScale) ReplaceShape(c);
-            var rb = c.SceneryRigid!;
-            rb.Position = t.Position;
-            rb.Orientation = t.Rotation;
-            c.SyncedVersion = t.Version;
-        }
+    }
+
+    internal void QueueMoved(Transform t)
+    {
+        if (_disposed) return;
+        t.PoseQueued = true;
+        _moved.Add(t);
+    }
+
+    private static void PushBody(PhysicsBody b)
+    {
+        var t = b.Transform;
+        if (t.Version == b.SyncedVersion) return;
+        var rb = b.Rigid!;
+        rb.Position = t.Position;
+        rb.Orientation = t.Rotation;
+        rb.SetActivationState(true);
+        b.SyncedVersion = t.Version;
+        b.CurrentPosition = rb.Position;
+        b.CurrentRotation = rb.Orientation;
+        b.PreviousPosition = b.CurrentPosition;
+        b.PreviousRotation = b.CurrentRotation;
+    }
+
+    private void PushScenery(Collider c)
+    {
+        var t = c.Transform;
+        if (t.Version == c.SyncedVersion) return;
+        if (t.LossyScale != c.SyncedScale) ReplaceShape(c);
+        var rb = c.SceneryRigid!;
+        rb.Position = t.Position;
+        rb.Orientation = t.Rotation;
+        c.SyncedVersion = t.Version;
     }
 
     /// <summary>A requested move becomes the velocity that reaches the target in one step; without one the body's own velocity applies again.</summary>

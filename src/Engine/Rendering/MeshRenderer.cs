@@ -13,6 +13,22 @@ public class MeshRenderer : Component
     /// <summary>The colour this renderer is drawn in.</summary>
     public Color EffectiveColor => ColorOverride ?? Material?.Color ?? Color.White;
 
+    private MaterialPropertyBlock? _block;
+
+    /// <summary>Applies a copy of <paramref name="block"/>; its "_Color", when set, becomes <see cref="ColorOverride"/>.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock block)
+    {
+        (_block ??= new MaterialPropertyBlock()).CopyFrom(block);
+        if (block.TryGetColor("_Color", out var color)) ColorOverride = color;
+    }
+
+    /// <summary>Copies the values applied last into <paramref name="into"/> (empty when none were).</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock into)
+    {
+        if (_block is null) into.Clear();
+        else into.CopyFrom(_block);
+    }
+
     /// <summary>World bounds of the drawn mesh.</summary>
     public Bounds Bounds => Bounds.OfLocalBox(Transform, Mesh.LocalBounds.Center, Mesh.LocalBounds.Size);
 }

@@ -26,6 +26,7 @@ public class Label : Graphic
     private readonly List<TextRun> _runs = new();
     private string _plainText = "";
     private bool _dirty = true;
+    private int _runsVersion;
 
     public Label() : base(raycastTarget: false) { }
 
@@ -88,6 +89,16 @@ public class Label : Graphic
         }
     }
 
+    /// <summary>Bumps whenever <see cref="Runs"/> are rebuilt (text, size, colour or rich-text changes), so a laid-out copy knows when it is stale.</summary>
+    internal int RunsVersion
+    {
+        get
+        {
+            Rebuild();
+            return _runsVersion;
+        }
+    }
+
     /// <summary>The text without its tags, as it reads on screen.</summary>
     public string PlainText
     {
@@ -104,6 +115,7 @@ public class Label : Graphic
     {
         if (!_dirty) return;
         _dirty = false;
+        _runsVersion++;
         if (_richText)
         {
             _plainText = Stillshot.Engine.RichText.Parse(_text, Color, _fontSize, _runs);

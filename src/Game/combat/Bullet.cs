@@ -21,7 +21,9 @@ public class Bullet : CachedReferences
 
     private static readonly Vector3 PunchTarget = new(0.5f, 0.5f, 0.5f);
 
+    [Vantu.ConsoleField]
     public float speed;
+    [Vantu.ConsoleField]
     public int bouncesAmount;
     public PhysicsBody rb = null!;
     public Transform tr = null!;

@@ -9,13 +9,18 @@ using Stillshot.Engine;
 /// </summary>
 public class Ranged_Enemy : Enemy
 {
+    /// <summary>How far from the player the camera shows the ground: an aim line that ends farther away than this is off screen.</summary>
+    public const float AimViewReach = 14f;
+
     public Color previewShootColor;
     public Color shootingColor;
 
     /// <summary>It stops to shoot within this distance less two metres.</summary>
+    [Vantu.ConsoleField]
     public float detectionRange = 5f;
 
     /// <summary>Seconds of game time between shots.</summary>
+    [Vantu.ConsoleField]
     public float shootInterval = 1f;
 
     /// <summary>Seconds of game time left before the next shot.</summary>
@@ -33,6 +38,7 @@ public class Ranged_Enemy : Enemy
     protected override void OnFrame()
     {
         base.OnFrame();
+        UpdateAimTrace();
         if (target is null || agent is null || !agent.IsOnNavMesh) return;
         var toTarget = target.Position - MyTransform.Position;
         if (toTarget.Length() < detectionRange - 2f && weapon.raycastReflection.CanReachObjetive(target))
@@ -47,6 +53,18 @@ public class Ranged_Enemy : Enemy
             timeToShoot = shootInterval;
             agent.IsStopped = false;
         }
+    }
+
+    /// <summary>
+    /// The aim line is traced every physics step only while it can matter: the enemy lives, follows a target
+    /// (the level has not finished) and stands near enough for its line to be seen. Otherwise the trace rests
+    /// and the line keeps its last route; it is traced again on the first step back in range.
+    /// </summary>
+    private void UpdateAimTrace()
+    {
+        var aim = weapon.raycastReflection;
+        aim.Enabled = target is not null && !health.isDead &&
+                      Vector3.Distance(aim.tr.Position, target.Position) <= aim.maxLenght + AimViewReach;
     }
 
     /// <summary>One enemy bullet straight ahead; the next comes after <see cref="shootInterval"/>.</summary>

@@ -14,6 +14,7 @@ public class WeaponController : CachedReferences
     public ParticleEffect? shootVFX;
     public SceneObject bullet = null!;
     public Transform shootPoint = null!;
+    [Vantu.DebugField]
     public int bulletsAmount = 6;
     public float shootingTime = 0.05f;
     public WeaponSO? weaponSO;
@@ -77,6 +78,14 @@ public class WeaponController : CachedReferences
         bulletsAmount += 1;
         shootBtnController?.SetBulletsAmount();
         LevelManager.instance?.uiElements?.uiBullets?.AddBullet();
+    }
+
+    /// <summary>Sets the bullets in hand (a level that starts the player with fewer), shown on the fire button and the ring.</summary>
+    public void SetBulletsInHand(int amount)
+    {
+        bulletsAmount = amount;
+        shootBtnController?.SetBulletsAmount();
+        LevelManager.instance?.uiElements?.uiBullets?.ShowBullets(amount);
     }
 
     /// <summary>Gives the bullet template this weapon's bullet data.</summary>

@@ -6,7 +6,12 @@ public class KillNearestEnemyKey : Behaviour
 {
     protected override void OnFrame()
     {
-        if (!Input.GetKeyDown(Key.K)) return;
+        if (Input.GetKeyDown(Key.K)) KillNearest();
+    }
+
+    /// <summary>One point of damage to the living enemy nearest the player, pushed away from the player.</summary>
+    public static void KillNearest()
+    {
         var lm = LevelManager.instance;
         if (lm is null) return;
         var from = lm.playerManager.MyTransform.Position;

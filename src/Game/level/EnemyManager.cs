@@ -11,9 +11,11 @@ using Stillshot.Engine;
 public class EnemyManager : CachedReferences
 {
     /// <summary>The number of enemies handed over at the level's spawn.</summary>
+    [Vantu.DebugField]
     public int enemiesAlive;
 
     /// <summary>Despite its name, the number of enemies still alive.</summary>
+    [Vantu.DebugField]
     public int enemiesKilled;
 
     public Transform? targetForEnemies;

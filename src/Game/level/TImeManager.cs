@@ -11,9 +11,11 @@ public class TImeManager : CachedReferences
     public PlayerManager? playerManager;
 
     /// <summary>The time scale with the stick at rest.</summary>
+    [Vantu.ConsoleField]
     public float minTimeScale = 0.1f;
 
     /// <summary>True while a level is being played.</summary>
+    [Vantu.DebugField]
     public bool onGame;
 
     /// <summary>True while the game is paused: game time stays stopped.</summary>

@@ -11,9 +11,11 @@ public class CameraController : CachedReferences
     public VirtualCamera playerVCam = null!;
 
     /// <summary>The lens's vertical field of view, in degrees.</summary>
+    [Vantu.ConsoleField]
     public float cameraFOV = 60f;
 
     /// <summary>The camera's offset from the followed player, in world units.</summary>
+    [Vantu.ConsoleField]
     public Vector3 cameraOffset;
 
     public CameraTransposer? transposer;

@@ -27,9 +27,11 @@ public class PlayerManager : CachedReferences
     public bool isMoving;
 
     /// <summary>Set when a hit brings health to 0; never cleared.</summary>
+    [Vantu.DebugField]
     public bool isDead;
 
     /// <summary>The squared speed of the body, updated every physics step while the level runs.</summary>
+    [Vantu.DebugField]
     public float currentSpeed;
 
     private PhysicsBody? _body;

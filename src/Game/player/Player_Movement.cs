@@ -23,6 +23,7 @@ public class Player_Movement : CachedReferences
     public float easingMinValue;
 
     /// <summary>Walking speed at full deflection, in world units per second.</summary>
+    [Vantu.ConsoleField]
     public float speed;
 
     /// <summary>Turn interpolation factor per physics step (one-stick mode).</summary>
@@ -31,6 +32,7 @@ public class Player_Movement : CachedReferences
     public PhysicsBody? rb;
 
     /// <summary><see cref="speed"/> after a direction event, 0 after a stop.</summary>
+    [Vantu.DebugField]
     public float actualSpeed;
 
     public TouchJoypad? joy;

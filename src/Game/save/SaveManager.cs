@@ -41,6 +41,9 @@ public static partial class SaveManager
     /// <summary>Writes the whole container to the save file; a failed write is logged and the game goes on.</summary>
     public static void SaveAll() => Saver.Save(Data);
 
+    /// <summary>Like <see cref="SaveAll"/>, but the file is written by the background writer: the caller (a frame) does not wait for the disk.</summary>
+    public static void SaveAllInBackground() => Saver.SaveInBackground(Data);
+
     /// <summary>Starts a new empty container; the file keeps its content until the next write.</summary>
     public static void Clear() => SaveData = new DataSave();
 

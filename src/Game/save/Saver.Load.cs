@@ -26,6 +26,8 @@ public static partial class Saver
     {
         string path = filePath;
         string k = key;
+        // A write still on its way lands first: the file read is the last one written.
+        Writer.Flush();
         if (!File.Exists(path)) return new DataSave();
         try
         {

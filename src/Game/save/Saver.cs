@@ -7,39 +7,71 @@ namespace com.Vantu.Saver;
 
 /// <summary>
 /// The encrypted save file: the serialised container under DES-CBC with PKCS #7 padding, the 8 key
-/// bytes serving as key and initialisation vector, no header. Writes replace the file atomically.
-/// Reading is in Saver.Load.cs.
+/// bytes serving as key and initialisation vector, no header. Writes replace the file atomically, on one
+/// background writer that keeps their order (the last state wins) and skips a content the file already
+/// holds; <see cref="Save"/> waits for it, <see cref="SaveInBackground"/> does not. Reading is in
+/// Saver.Load.cs.
 /// </summary>
 public static partial class Saver
 {
+    private static readonly BackgroundFileWriter Writer = new("save writer");
+    private static readonly Action<Exception> LogWriteError = static e => Log.Error("Error while saving file: " + e.Message + "\n" + e.StackTrace);
     private static string? _key;
 
     /// <summary>The save file, resolved at each use so a changed data folder is followed.</summary>
-    public static string filePath => Application.PersistentDataPath + "/save.dat";
+    public static string filePath
+    {
+        get
+        {
+            string folder = Application.PersistentDataPath;
+            if (folder != _pathFolder) (_pathFolder, _path) = (folder, folder + "/save.dat");
+            return _path!;
+        }
+    }
+
+    private static string? _pathFolder, _path;
 
     /// <summary>The encryption key text: the build setting StillshotSaveKey, exactly 8 ASCII characters.</summary>
     public static string key => _key ??= CheckKey(
         typeof(Saver).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .FirstOrDefault(static a => a.Key == "SaveKey")?.Value);
 
-    /// <summary>Writes the container to the save file. Any error is logged and the previous file stays whole.</summary>
+    /// <summary>Writes the container to the save file and returns once it is on disk. Any error is logged and the previous file stays whole.</summary>
     public static void Save(DataSave save)
+    {
+        if (HandToWriter(save)) Writer.Flush();
+    }
+
+    /// <summary>
+    /// Serialises and encrypts the container now and leaves the durable write to the background writer, so
+    /// the caller does not wait for the disk. Errors are logged as by <see cref="Save"/> (a failed file write
+    /// from the writer's thread).
+    /// </summary>
+    public static void SaveInBackground(DataSave save) => HandToWriter(save);
+
+    /// <summary>Waits until every write handed to the background writer is on disk.</summary>
+    public static void Flush() => Writer.Flush();
+
+    private static bool HandToWriter(DataSave save)
     {
         try
         {
-            using var plain = new MemoryStream();
-            using (var writer = new BinaryWriter(plain, Encoding.UTF8, leaveOpen: true)) save.Serialize(writer);
-            AtomicFile.WriteAllBytes(filePath, Encrypt(plain.GetBuffer().AsSpan(0, (int)plain.Length), key));
+            Writer.Write(filePath, SaveScratch.For(key).Encrypt(save), LogWriteError);
+            return true;
         }
         catch (Exception e)
         {
-            Log.Error("Error while saving file: " + e.Message + "\n" + e.StackTrace);
+            LogWriteError(e);
+            return false;
         }
     }
 
     /// <summary>Replaces the file's content by its encryption under <paramref name="key"/>.</summary>
-    public static void EncryptFile(string filePath, string key) =>
+    public static void EncryptFile(string filePath, string key)
+    {
+        Writer.Flush();
         AtomicFile.WriteAllBytes(filePath, Encrypt(File.ReadAllBytes(filePath), CheckKey(key)));
+    }
 
     /// <summary>The decryption of the file's content under <paramref name="key"/>; the padding is checked and removed.</summary>
     public static MemoryStream DencryptFile(string filePath, string key)
@@ -54,6 +86,7 @@ public static partial class Saver
     public static void Clear()
     {
         SaveManager.Clear();
+        Writer.Flush();
         try
         {
             File.Delete(filePath);

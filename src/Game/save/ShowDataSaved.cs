@@ -7,6 +7,8 @@ namespace com.Vantu.Saver;
 /// written every <see cref="timeToSave"/> seconds of game time (when <see cref="timeSaving"/>), at
 /// every scene load and unload (when <see cref="saveOnSceneChange"/> was set at creation), at every
 /// pause, resume and focus change, at quit, and after each store operation while instant save is on.
+/// The writes during play go to the background writer, so a frame never waits for the disk; quit and
+/// scene unload wait until everything handed to it is on disk.
 /// </summary>
 public class ShowDataSaved : Behaviour
 {
@@ -31,10 +33,10 @@ public class ShowDataSaved : Behaviour
         Application.Quitting += SaveManager.SaveAll;
         if (saveOnSceneChange)
         {
-            Scenes.SceneLoaded -= SaveOnSceneChange;
-            Scenes.SceneLoaded += SaveOnSceneChange;
-            Scenes.SceneUnloaded -= SaveOnSceneChange;
-            Scenes.SceneUnloaded += SaveOnSceneChange;
+            Scenes.SceneLoaded -= SaveOnSceneLoad;
+            Scenes.SceneLoaded += SaveOnSceneLoad;
+            Scenes.SceneUnloaded -= SaveOnSceneUnload;
+            Scenes.SceneUnloaded += SaveOnSceneUnload;
         }
         SaveManager.instantSave = enableInsantSave;
         saveTime = Time.GameTime + timeToSave;
@@ -44,15 +46,20 @@ public class ShowDataSaved : Behaviour
     protected override void OnFrame()
     {
         if (!timeSaving || Time.GameTime < saveTime) return;
-        SaveManager.SaveAll();
+        SaveManager.SaveAllInBackground();
         saveTime = Time.GameTime + timeToSave;
     }
 
     protected override void OnApplicationQuit() => SaveManager.SaveAll();
 
-    protected override void OnApplicationFocus(bool focused) => SaveManager.SaveAll();
+    protected override void OnApplicationFocus(bool focused) => SaveManager.SaveAllInBackground();
 
-    protected override void OnApplicationPause(bool paused) => SaveManager.SaveAll();
+    protected override void OnApplicationPause(bool paused) => SaveManager.SaveAllInBackground();
 
-    private static void SaveOnSceneChange(Scene scene) => SaveManager.SaveAll();
+    /// <summary>The scene (and this behaviour with it) goes: nothing handed to the writer is left waiting.</summary>
+    protected override void OnDestroy() => Saver.Flush();
+
+    private static void SaveOnSceneLoad(Scene scene) => SaveManager.SaveAllInBackground();
+
+    private static void SaveOnSceneUnload(Scene scene) => SaveManager.SaveAll();
 }

@@ -60,27 +60,28 @@ public static class FinishScreenBuilder
         finish.infoObjects = new[] { coins.SceneObject, ui.unlockeableSlot.SceneObject };
 
         // Retry lies under the win buttons and next on top, so the button a player sees is the one hit.
-        var retry = UiKit.Button(state, "RetryBtn", new Vector2(0f, -300f), new Vector2(560f, 170f), Retry, "Retry", 84f, UiKit.Ink, RestartScene);
+        var retry = UiKit.Button(state, "RetryBtn", new Vector2(0f, -300f), new Vector2(560f, 170f), Retry, "Retry", 84f, UiKit.Ink, RetryLevel);
         finish.retryBtn = retry.SceneObject;
         var reward = UiKit.Button(state, "RewardBtn", new Vector2(0f, -270f), new Vector2(640f, 170f), Reward, "Claim x3 coins", 70f, UiKit.Ink, null);
         finish.rewardBtn = reward.SceneObject;
-        var next = UiKit.Button(state, "NextBtn", new Vector2(0f, -490f), new Vector2(560f, 170f), Next, "Next", 84f, DarkInk, RestartScene);
+        var rewarded = reward.SceneObject.AddComponent<RewardedVideo>();
+        rewarded.btn = reward;
+        rewarded.text = reward.GetComponentInChildren<Label>();
+        reward.OnClick.Add(rewarded.ShowRewarded);
+        var betweenLevels = state.SceneObject.AddComponent<BetweenLevelsAd>();
+        var next = UiKit.Button(state, "NextBtn", new Vector2(0f, -490f), new Vector2(560f, 170f), Next, "Next", 84f, DarkInk, betweenLevels.NextLevel);
         UiKit.Shine((RectTransform)next.Transform);
         finish.nextBtn = next.SceneObject;
         var replay = UiKit.Button(state, "ReplayBtn", new Vector2(0f, -690f), new Vector2(440f, 130f), ReplayFace, "Replay", 64f, UiKit.Ink, () => ui.levelReplay?.Play());
         finish.replayBtn = replay.SceneObject;
-
-        // Until adverts exist, the reward button thanks the player for a moment and goes on like next.
-        var overlay = RectTransform.Create("RewardStandIn", state);
-        HudBuilder.Stretch(overlay);
-        var group = overlay.SceneObject.AddComponent<CanvasGroup>();
-        overlay.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.85f);
-        UiKit.Text(overlay, "Thanks", Vector2.Zero, new Vector2(1000f, 200f), "Thanks for watching", 90f, UiKit.Ink);
-        var standIn = overlay.SceneObject.AddComponent<RewardStandIn>();
-        standIn.overlay = group;
-        reward.OnClick.Add(standIn.Play);
     }
 
-    /// <summary>Next and retry both reload the scene, which starts the saved level.</summary>
-    private static void RestartScene() => LevelManager.instance?.RestartScene();
+    /// <summary>Retry reports the restart, then reloads the scene, which starts the saved level.</summary>
+    private static void RetryLevel()
+    {
+        var lm = LevelManager.instance;
+        if (lm is null) return;
+        SDKManager.instance?.LevelRestarted(lm.levelNumberUI, 0);
+        lm.RestartScene();
+    }
 }

@@ -14,9 +14,15 @@ public sealed class GameDatabase
         Folder = loader.Root;
         Zones = loader.Load<ZonesData>("zones.json");
         Looks = loader.Load<LooksData>("looks.json");
+        // The zone rule moves the look on with every zone and wraps it one zone early, so generated zones
+        // (appended after the designed ones) reach one look per designed zone.
+        if (Looks.looks.Count < Zones.zones.Count)
+            throw new DataException("looks.json", "looks",
+                $"{Looks.looks.Count} looks for {Zones.zones.Count} zones in zones.json: the zones need one look each");
         Skins = SkinCatalogue.Load(loader);
         Weapons = WeaponCatalog.Load(loader);
         Combos = loader.Load<CombosData>("combos.json");
+        Services = loader.Load<ServicesData>("services.json");
         var names = new List<string>();
         foreach (var z in Zones.zones) names.AddRange(z.levels);
         names.AddRange(Zones.levelsScripts);
@@ -35,5 +41,6 @@ public sealed class GameDatabase
     public SkinController Skins { get; }
     public WeaponCatalog Weapons { get; }
     public CombosData Combos { get; }
+    public ServicesData Services { get; }
     public Dictionary<string, LevelLayout> Layouts { get; } = new();
 }

@@ -50,8 +50,9 @@ public sealed class GameScenes
 
     private void BuildBoot(Scene scene)
     {
-        new SceneObject("SDKManager").AddComponent<SDKManager>();
+        ServicesBuilder.Build(_db.Services);
         new SceneObject("SceneLoader").AddComponent<SceneLoader>().sceneName = StartScene;
+        DebuggerBuilder.Build();
     }
 
     private void BuildGame(Scene scene)
@@ -82,18 +83,21 @@ public sealed class GameScenes
         var timeManager = managers.AddComponent<TImeManager>();
         var enemyManager = managers.AddComponent<EnemyManager>();
         managers.AddComponent<InputManager>();
+        managers.AddComponent<Insterstitial>();
         managers.AddComponent<TimeShiftCue>().timeManager = timeManager;
         managers.AddComponent<SoundVolume>();
         managers.AddComponent<RestartKey>();
         managers.AddComponent<KillNearestEnemyKey>();
+        managers.AddComponent<DebugActions>();
+        managers.AddComponent<EnemyTuning>();
 
         var lm = managers.AddComponent<LevelManager>();
         lm.stopper = stopper;
         lm.timeManager = timeManager;
         lm.playerManager = player.GetComponent<PlayerManager>()!;
         timeManager.playerManager = lm.playerManager;
-        // Last under the canvas, so the pause panel covers the counters too.
-        PausePanelBuilder.Build((RectTransform)hud.Transform, timeManager);
+        // The last state of the UI manager's area, so the pause panel covers the counters too.
+        PausePanelBuilder.Build((RectTransform)hud.GetComponentInChildren<uiManager>()!.Transform, timeManager);
         lm.weaponController = player.GetComponentInChildren<WeaponController>(true);
         lm.uiElements = hud.GetComponentInChildren<UIElements>(true)!;
         lm.mainCamera = camera;

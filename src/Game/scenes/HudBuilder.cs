@@ -23,27 +23,29 @@ public static class HudBuilder
         var scaler = root.SceneObject.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = ReferenceResolution;
         scaler.MatchWidthOrHeight = 0.5f;
-        root.SceneObject.AddComponent<uiManager>().startingState = "Menu";
         var ui = root.SceneObject.AddComponent<UIElements>();
+        // Everything sits inside the safe area, above the banner; the states are the area's children.
+        var area = SafeArea.Create(root);
+        area.SceneObject.AddComponent<uiManager>().startingState = "Menu";
 
         // The fire button and its ring stay in every state, as the sticks do; the finish tint covers them.
-        CombatHudBuilder.Build(root, ui);
-        var gameplay = UiKit.State(root, "Gameplay");
+        CombatHudBuilder.Build(area, ui);
+        var gameplay = UiKit.State(area, "Gameplay");
         var tutorial = RectTransform.Create("OnBoarding", gameplay);
         Stretch(tutorial);
         ui.onBoarding = tutorial.SceneObject.AddComponent<OnBoarding>();
         ui.onBoarding.Enabled = false;
 
-        TitleScreenBuilder.Build(root);
-        FinishScreenBuilder.Build(root, ui);
-        ui.levelReplay = ReplayScreenBuilder.Build(root);
+        TitleScreenBuilder.Build(area);
+        FinishScreenBuilder.Build(area, ui);
+        ui.levelReplay = ReplayScreenBuilder.Build(area);
 
-        var level = UiKit.Rect(root, "LevelNumber", new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(360, 110));
+        var level = UiKit.Rect(area, "LevelNumber", new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(360, 110));
         UiKit.Panel(level, HudBacking, 55f);
         ui.levelNumberTMP = UiKit.Text(level, "Label", Vector2.Zero, new Vector2(360, 110), "", 72, UiKit.Ink);
 
         // The coin counter: flying coins end on its icon.
-        var counter = UiKit.Rect(root, "CoinCounter", new Vector2(1f, 1f), new Vector2(-160, -130), new Vector2(240, 100));
+        var counter = UiKit.Rect(area, "CoinCounter", new Vector2(1f, 1f), new Vector2(-160, -130), new Vector2(240, 100));
         UiKit.Panel(counter, HudBacking, 50f);
         var icon = UiKit.Panel(UiKit.Rect(counter, "Coin", new Vector2(0f, 0.5f), new Vector2(50, 0), new Vector2(64, 64)), UiKit.Gold, 32f);
         icon.Sprite = Sprite.Circle("Coin", 64);

@@ -5,7 +5,7 @@ using com.Vantu.Tools;
 using Stillshot.Engine;
 
 /// <summary>
-/// The title screen's small settings panel: the sound volume in tenths and the control scheme.
+/// The title screen's small settings panel: the sound volume in tenths, the control scheme and the ads.
 /// Changes are stored at once.
 /// </summary>
 public class SettingsPanel : CachedReferences
@@ -17,6 +17,7 @@ public class SettingsPanel : CachedReferences
     public Image? volumeFill;
     public Label? volumeTMP;
     public Label? sticksTMP;
+    public Label? adsTMP;
 
     public bool IsOpen { get; private set; }
 
@@ -54,6 +55,13 @@ public class SettingsPanel : CachedReferences
         if (lm is not null && !lm.playerStarted && GameSettings.UseTwoSticks != before) lm.RestartScene();
     }
 
+    /// <summary>Turns every ad and the banner off, or on again.</summary>
+    public void ToggleAds()
+    {
+        SDKManager.instance?.SetAdsEnabled(!SDKManager.instance.AdsEnabled);
+        Refresh();
+    }
+
     private void SetVolume(float v)
     {
         // Tenths, so that repeated steps land on 0 and 1 exactly.
@@ -71,6 +79,7 @@ public class SettingsPanel : CachedReferences
             sticksTMP.Text = GameSettings.UseTwoSticks ? "Two sticks" : "One stick";
             if (GameSettings.TwoSticksForced) sticksTMP.Text += " (--two-sticks)";
         }
+        if (adsTMP is not null) adsTMP.Text = SDKManager.instance is { AdsEnabled: false } ? "Off" : "On";
     }
 
     private void Show(bool on)

@@ -19,11 +19,15 @@ public class LogTests : TestScene
     }
 
     [Fact]
-    public void Info_lines_reach_the_callback_without_a_stack_trace()
+    public void Info_lines_reach_the_callback_with_their_source_location_only()
     {
         WriteFromHere(LogType.Info, "hello");
         var (message, trace, kind) = Assert.Single(Logged);
-        Assert.Equal(("hello", "", LogType.Info), (message, trace, kind));
+        Assert.Equal(("hello", LogType.Info), (message, kind));
+        // One line naming the caller and its file, in the form of a stack-trace line; no walk up the stack.
+        Assert.StartsWith($"   at {nameof(WriteFromHere)} in ", trace);
+        Assert.Contains("LogTests.cs:line ", trace);
+        Assert.DoesNotContain('\n', trace);
     }
 
     [Fact]

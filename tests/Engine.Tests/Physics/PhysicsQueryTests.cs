@@ -127,6 +127,38 @@ public class PhysicsQueryTests : TestScene
         Assert.Equal(5f, hit.Distance, 4);
     }
 
+    /// <summary>Only moved transforms are synced before a query: a move of the body, of a parent above it, or after it left and rejoined the world is still seen.</summary>
+    [Theory]
+    [InlineData("body")]
+    [InlineData("parent")]
+    [InlineData("rejoined")]
+    public void Queries_see_bodies_moved_between_steps(string how)
+    {
+        var rig = new SceneObject("Rig");
+        var crate = new SceneObject("Crate");
+        crate.Transform.SetParent(rig.Transform, false);
+        crate.Transform.LocalPosition = new Vector3(5f, 0f, 0f);
+        var body = crate.AddComponent<PhysicsBody>();
+        body.Kind = BodyKind.Kinematic;
+        crate.AddComponent<BoxCollider>();
+        Runtime.Frame(0.02f);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
+        Assert.Equal(4.5f, hit.Distance, 4);
+
+        if (how == "rejoined")
+        {
+            crate.SetActive(false);
+            Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _));
+            crate.SetActive(true);
+            Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _));
+        }
+        if (how == "parent") rig.Transform.Position = new Vector3(3f, 0f, 0f);
+        else crate.Transform.Position = new Vector3(8f, 0f, 0f);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit));
+        Assert.Equal(7.5f, hit.Distance, 4);
+        Assert.Same(body, hit.Body);
+    }
+
     [Fact]
     public void A_child_collider_sits_on_its_turned_body_and_a_hit_on_it_names_the_body_transform()
     {

@@ -58,6 +58,10 @@ public sealed partial class DataFaultTests : IDisposable
     [InlineData("bullets.json", "bullets[0]", "null", "bullets[0]", "null")]
     [InlineData("combos.json", "levels[0].text", "null", "levels[0].text", "null")]
     [InlineData("player.json", "cameraOffset", "null", "cameraOffset", "")]
+    [InlineData("services.json", "ads[1].name", "\"Interstitial\"", "ads[1].name", "names two placements")]
+    [InlineData("services.json", "ads[0].type", "5", "ads[0].type", "not one of")]
+    [InlineData("services.json", "reminders[1].day", "4", "reminders", "no reminder for day 3")]
+    [InlineData("services.json", "houseCards", "[]", "houseCards", "at least one")]
     [InlineData("player.json", "speed", "1e39", "speed", "")]
     public void A_damaged_file_is_refused_naming_the_file_and_the_field(string file, string path, string value, string field, string problem)
     {

@@ -68,6 +68,13 @@ public sealed class GameWorld : IDisposable
         Step();
     }
 
+    /// <summary>Answers the store-review dialog, which a first win brings up over the finish screen, when it shows.</summary>
+    public void DismissReview()
+    {
+        if (Stillshot.Engine.Services.PlatformServices.Overlay.Modal is Stillshot.Engine.Services.ReviewDialog dialog)
+            Click(dialog.Buttons[0].Area.Center);
+    }
+
     /// <summary>Reloads the scene as the finish screen's controls do, and lets the new scene start.</summary>
     public void Restart()
     {
@@ -97,6 +104,8 @@ public sealed class GameWorld : IDisposable
         LevelManager.onLevelFinished = null;
         LevelManager.startOnLoad = false;
         SDKManager.instance = null;
+        Insterstitial.instance = null;
+        Stillshot.Engine.Services.PlatformServices.Reset();
         uiManager.Instance = null;
         GameSettings.TwoSticksForced = false;
         Enemy.enemyDies = null;
@@ -104,5 +113,8 @@ public sealed class GameWorld : IDisposable
         com.Vantu.TouchJoypadSystem.TouchJoypadManager.instance = null;
         Player_Movement.UsingTwoJoysticks = false;
         Vantu.Inventory.Instance = null;
+        Vantu.VantuDebugger.instance = null;
+        Vantu.Console.instance = null;
+        Resources.Root = null;
     }
 }

@@ -96,6 +96,7 @@ public sealed class ReplayTests : IDisposable
     [InlineData("{\"stillshotFrames\":1,\"seed\":0,\"screen\":[540,960]}\n{\"dt\":0.01,\"m\":[0,0],\"t\":[[0,0,1]]}", "line 2", "touch")]
     [InlineData("{\"stillshotFrames\":1,\"seed\":0,\"screen\":[540,960]}\n{\"dt\":0.01,\"m\":[0,0],\"t\":[[0,0,1,1],[1,0,1,1],[2,0,1,1],[3,0,1,1],[4,0,1,1],[5,0,1,1]]}", "line 2", "touches")]
     [InlineData("{\"stillshotFrames\":1,\"seed\":0,\"screen\":[540,960]}\n{\"dt\":0.01,\"m\":[0,0],\"k\":[\"5\"]}", "line 2", "unknown key")]
+    [InlineData("{\"stillshotFrames\":1,\"seed\":0,\"screen\":[540,960]}\n{\"dt\":0.01,\"m\":[0,0],\"c\":7}", "line 2", "typed text")]
     [InlineData("{\"stillshotFrames\":1,\"seed\":0,\"screen\":[540,960]}\n{\"dt\":0.01,\"m\":[0,0]}\n\n{\"dt\":0.01}", "line 4", "m")]
     [InlineData("{\"stillshotFrames\":1,\"seed\":0,\"screen\":[540,960]}\n{\"dt\":0.01,\"m\":[0,0]}\n7", "line 3", "frame")]
     public void A_bad_recording_is_refused_with_its_line(string content, string line, string problem)

@@ -6,7 +6,8 @@ namespace Stillshot.Game.Tests.Player;
 /// <summary>
 /// A recorded play from a fresh save: level 1 is won with R, Enter reloads on level 2, a click
 /// starts it, the player stands in slow motion, then a mouse drag on the movement stick walks him
-/// into the enemy ahead.
+/// into the enemy ahead. The recording is older than the store-review dialog that the first win brings
+/// up, so the run answers the dialog with a click of its own the frame it shows.
 /// </summary>
 public sealed class ReplayTests
 {
@@ -40,6 +41,7 @@ public sealed class ReplayTests
         for (int i = 0; i < frames.Count; i++)
         {
             w.Runtime.Frame(frames[i].Dt, frames[i].Input);
+            w.DismissReview();
             if (deathFrame < 0 && w.Player().isDead) deathFrame = i;
         }
         var p = w.Player();

@@ -10,6 +10,13 @@ public sealed class ShowDataSavedTests : SaveFixture
 
     private string SavePath => Path.Combine(DataDir, "save.dat");
 
+    /// <summary>Whether the save file exists once the background writer has written what it was given.</summary>
+    private bool SaveWritten()
+    {
+        Saver.Flush();
+        return File.Exists(SavePath);
+    }
+
     protected override void TearDown() => _runtime.Dispose();
 
     /// <summary>Registers and loads a scene holding the autosave behaviour with the given designer values.</summary>
@@ -59,15 +66,15 @@ public sealed class ShowDataSavedTests : SaveFixture
         Time.Scale = scale;
 
         for (int f = 1; f < framesToFirstWrite; f++) _runtime.Frame(frameSeconds);
-        Assert.False(File.Exists(SavePath), "no timed write before 10 s of game time");
+        Assert.False(SaveWritten(), "no timed write before 10 s of game time");
         _runtime.Frame(frameSeconds);
-        Assert.True(File.Exists(SavePath), "a frame at the save time writes");
+        Assert.True(SaveWritten(), "a frame at the save time writes");
 
         File.Delete(SavePath);
         for (int f = 1; f < framesToFirstWrite; f++) _runtime.Frame(frameSeconds);
-        Assert.False(File.Exists(SavePath));
+        Assert.False(SaveWritten());
         _runtime.Frame(frameSeconds);
-        Assert.True(File.Exists(SavePath), "the next write comes one period later");
+        Assert.True(SaveWritten(), "the next write comes one period later");
     }
 
     [Fact]
@@ -145,8 +152,33 @@ public sealed class ShowDataSavedTests : SaveFixture
         Assert.False(SaveManager.HasKey("currency_amount"));
 
         _runtime.RaiseFocus(false);
+        Saver.Flush();
 
         Assert.Equal(48, File.ReadAllBytes(SavePath).Length);
+    }
+
+    /// <summary>Writes during play go to the background writer; quitting and unloading the scene wait until the latest state is on disk.</summary>
+    [Theory]
+    [InlineData("quit")]
+    [InlineData("unload")]
+    public void QuitAndSceneUnloadLeaveTheLatestStateOnDisk(string how)
+    {
+        Scenes.Register("empty", _ => { });
+        LoadSceneWithAutosave();
+        for (int n = 1; n <= 50; n++)
+        {
+            SaveManager.SaveInt("currency_amount", n);
+            _runtime.RaiseFocus(n % 2 == 0);
+        }
+
+        if (how == "quit") _runtime.RaiseQuit();
+        else Scenes.Load("empty");
+
+        // The file as it is now, without waiting for the writer.
+        using var plain = Saver.DencryptFile(SavePath, Saver.key);
+        var onDisk = new DataSave();
+        onDisk.Deserialize(new BinaryReader(plain));
+        Assert.Equal(50, onDisk.intSave["currency_amount_"]);
     }
 
     /// <summary>A list whose element count can be watched; it holds nothing.</summary>

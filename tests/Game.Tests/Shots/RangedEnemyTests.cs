@@ -3,7 +3,7 @@ using Stillshot.Engine;
 
 namespace Stillshot.Game.Tests.Shots;
 
-/// <summary>The ranged enemy of the first level (at (0, 3.5), facing the player's start) with its gun.</summary>
+/// <summary>The ranged enemy of the level that brings it in (foundry-1, at (0, 8), facing the player's start) with its gun.</summary>
 public sealed class RangedEnemyTests : IDisposable
 {
     private readonly GameWorld _w = new();
@@ -11,6 +11,7 @@ public sealed class RangedEnemyTests : IDisposable
 
     public RangedEnemyTests()
     {
+        DesignedLevels.Enter(_w, DesignedLevels.Find("foundry-1"));
         _ranged = _w.Level.enemyManager.enemies.OfType<Ranged_Enemy>().Single();
         // Let the level bake its navigation mesh.
         _w.Step(40);
@@ -54,6 +55,27 @@ public sealed class RangedEnemyTests : IDisposable
         Assert.Equal("died", _w.Level.uiElements.resultTMP2!.Text);
     }
 
+    /// <summary>Its aim line follows it while it can be seen and rests when the player is far off, when the level is over or when it is dead.</summary>
+    [Theory]
+    [InlineData("near", true)]
+    [InlineData("far", false)]
+    [InlineData("finished", false)]
+    [InlineData("dead", false)]
+    public void Its_aim_line_is_traced_only_while_it_can_matter(string when, bool traced)
+    {
+        var aim = _ranged.weapon.raycastReflection;
+        var line = aim.lineRenderer;
+        PlacePlayer(when == "far" ? aim.maxLenght + Ranged_Enemy.AimViewReach + 1f : 4f);
+        if (when == "finished") _w.Level.LevelFinished(false);
+        if (when == "dead") _ranged.Die(Vector3.UnitZ);
+        _w.Step(2);
+        var before = line.GetPosition(1);
+        // Turned a quarter round, it aims at another wall: a traced line shows the new route at once.
+        _ranged.Transform.Rotation *= MathUtil.FromEuler(0, 90, 0);
+        _w.Step(3);
+        Assert.Equal(traced, Vector3.Distance(before, line.GetPosition(1)) > 0.5f);
+    }
+
     [Fact]
     public void Pressed_against_a_wall_with_its_muzzle_past_it_it_has_no_line_of_fire_through_the_wall()
     {
@@ -78,9 +100,13 @@ public sealed class RangedEnemyTests : IDisposable
         Assert.True(line.Enabled);
         Assert.True(line.PositionCount >= 2);
         _w.StartShooting();
-        _w.Press(Key.Space);
-        for (int i = 0; i < 300 && !_ranged.health.isDead; i++) _w.Step();
-        Assert.True(_ranged.health.isDead, "the straight shot from the start goes through it");
+        // The first shot breaks the crate ahead of the player, the second goes on through the enemy.
+        for (int shot = 0; shot < 2 && !_ranged.health.isDead; shot++)
+        {
+            _w.Press(Key.Space);
+            for (int i = 0; i < 300 && !_ranged.health.isDead; i++) _w.Step();
+        }
+        Assert.True(_ranged.health.isDead, "the straight shots from the start go through it");
         Assert.False(line.Enabled);
     }
 }

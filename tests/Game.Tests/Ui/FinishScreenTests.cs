@@ -76,6 +76,7 @@ public sealed class FinishScreenTests : IDisposable
     public void Next_after_a_win_and_retry_after_a_failure_load_the_saved_level(Key key, string button, int levelShown)
     {
         PlayFinish(key);
+        _w.DismissReview();
         var target = button == "next" ? Finish.nextBtn! : Finish.retryBtn!;
         _w.Click(((RectTransform)target.Transform).WorldRect.Center);
         _w.Step(2);
@@ -84,22 +85,5 @@ public sealed class FinishScreenTests : IDisposable
         Assert.False(_w.Level.playerStarted);
         _w.Step(60);
         Assert.Equal("Menu", uiManager.Instance!.CurrentState!.StateId);
-    }
-
-    [Fact]
-    public void The_reward_button_thanks_the_player_for_a_moment_then_goes_on_like_next()
-    {
-        PlayFinish(Key.R);
-        var lm = _w.Level;
-        _w.Click(((RectTransform)Finish.rewardBtn!.Transform).WorldRect.Center);
-        var standIn = lm.uiElements.SceneObject.GetComponentInChildren<RewardStandIn>(true)!;
-        Assert.True(standIn.IsPlaying);
-        Assert.Equal(1f, standIn.overlay!.Alpha);
-        _w.Step((int)(1.4f / GameWorld.FrameTime));
-        Assert.Same(lm, LevelManager.instance);
-        _w.Step((int)(0.2f / GameWorld.FrameTime));
-        _w.Step(2);
-        Assert.NotSame(lm, LevelManager.instance);
-        Assert.Equal(2, _w.Level.levelNumberUI);
     }
 }

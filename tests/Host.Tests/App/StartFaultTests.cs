@@ -41,10 +41,14 @@ public sealed class StartFaultTests : IDisposable
     private (int Exit, string Out, string Error) Run(string args, IDictionary<string, string?>? env = null) =>
         AppProcess.Run(["--data-dir", _dataDir, .. args.Split(' ', StringSplitOptions.RemoveEmptyEntries)], env);
 
+    /// <summary>The save is as it was and every preference keeps its value (a run that plays adds its reminder keys).</summary>
     private void AssertNothingLost()
     {
         Assert.Equal(_save, File.ReadAllBytes(Path.Combine(_dataDir, "save.dat")));
-        Assert.Equal(_prefs, File.ReadAllText(Path.Combine(_dataDir, "prefs.json")));
+        using var before = JsonDocument.Parse(_prefs);
+        using var after = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dataDir, "prefs.json")));
+        foreach (var p in before.RootElement.EnumerateObject())
+            Assert.Equal(p.Value.GetRawText(), after.RootElement.GetProperty(p.Name).GetRawText());
     }
 
     [Theory]

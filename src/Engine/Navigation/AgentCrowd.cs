@@ -1,0 +1,139 @@
+using System.Numerics;
+
+namespace Stillshot.Engine;
+
+/// <summary>
+/// The ground positions of a navigation system's agents for one frame, bucketed in a uniform grid of
+/// cells as wide as the largest pair of radii, so that an agent meets only the agents in the cells around
+/// it instead of every agent. Positions are read from the transforms once, when the frame's moves begin,
+/// and follow each agent's own move, so an agent sees those moved before it where they now stand, as it
+/// would with a walk over all agents. Pushes are summed in agent order, which makes them the same to the bit.
+/// </summary>
+internal sealed class AgentCrowd
+{
+    private const int Empty = -1;
+
+    private Vector2[] _ground = new Vector2[16];
+    private int[] _next = new int[16];
+    private int[] _bucketOf = new int[16];
+    private int[] _heads = new int[32];
+    private int[] _near = new int[32];
+    private int _mask;
+    private float _cell;
+    private float _maxRadius;
+
+    /// <summary>Takes every agent's position; disabled agents push nobody and are left out.</summary>
+    public void Begin(List<NavAgent> agents)
+    {
+        int n = agents.Count;
+        if (_ground.Length < n)
+        {
+            int size = Math.Max(n, _ground.Length * 2);
+            _ground = new Vector2[size];
+            _next = new int[size];
+            _bucketOf = new int[size];
+        }
+        int buckets = 32;
+        while (buckets < 2 * n) buckets *= 2;
+        if (_heads.Length != buckets) _heads = new int[buckets];
+        _mask = buckets - 1;
+        Array.Fill(_heads, Empty);
+        _maxRadius = 0f;
+        for (int i = 0; i < n; i++)
+            if (agents[i].Enabled) _maxRadius = MathF.Max(_maxRadius, agents[i].Radius);
+        // With cells this wide, everyone within reach lies in the 3 × 3 cells around an agent.
+        _cell = MathF.Max(2f * _maxRadius, 0.05f);
+        for (int i = 0; i < n; i++)
+        {
+            var p = agents[i].Transform.Position;
+            _ground[i] = new Vector2(p.X, p.Z);
+            _bucketOf[i] = Empty;
+            if (agents[i].Enabled) Link(i, BucketOf(_ground[i]));
+        }
+    }
+
+    /// <summary>Agent <paramref name="index"/> now stands at <paramref name="ground"/>.</summary>
+    public void Moved(int index, Vector2 ground)
+    {
+        _ground[index] = ground;
+        int old = _bucketOf[index];
+        if (old == Empty) return;
+        int bucket = BucketOf(ground);
+        if (bucket == old) return;
+        Unlink(index, old);
+        Link(index, bucket);
+    }
+
+    /// <summary>
+    /// The push on agent <paramref name="self"/> at <paramref name="p"/> away from every other enabled agent
+    /// closer than both radii, by the overlap; coincident agents part along x in agent order.
+    /// </summary>
+    public Vector2 Push(List<NavAgent> agents, int self, Vector2 p, float radius)
+    {
+        if (_maxRadius <= 0f && radius <= 0f) return Vector2.Zero;
+        int count = Gather(p, radius + _maxRadius);
+        var push = Vector2.Zero;
+        for (int k = 0; k < count; k++)
+        {
+            int i = _near[k];
+            if (i == self) continue;
+            var other = agents[i];
+            float reach = radius + other.Radius;
+            var away = p - _ground[i];
+            float d2 = away.LengthSquared();
+            if (reach <= 0f || d2 >= reach * reach) continue;
+            float d = MathF.Sqrt(d2);
+            var dir = d > 1e-5f ? away / d : i > self ? -Vector2.UnitX : Vector2.UnitX;
+            push += dir * (reach - d);
+        }
+        return push;
+    }
+
+    /// <summary>The agents in the cells that a circle of <paramref name="reach"/> about <paramref name="p"/> touches, once each, in agent order.</summary>
+    private int Gather(Vector2 p, float reach)
+    {
+        int x0 = Cell(p.X - reach), x1 = Cell(p.X + reach);
+        int y0 = Cell(p.Y - reach), y1 = Cell(p.Y + reach);
+        int count = 0;
+        // Long counters: far out, cell numbers saturate at the int range and an int counter would wrap.
+        for (long x = x0; x <= x1; x++)
+        for (long y = y0; y <= y1; y++)
+        for (int i = _heads[Hash((int)x, (int)y)]; i != Empty; i = _next[i])
+        {
+            if (count == _near.Length) Array.Resize(ref _near, count * 2);
+            _near[count++] = i;
+        }
+        // Cells may share a bucket: sorting brings the repeats together and gives agent order.
+        var near = _near.AsSpan(0, count);
+        near.Sort();
+        int unique = 0;
+        for (int k = 0; k < count; k++)
+            if (unique == 0 || near[k] != near[unique - 1]) near[unique++] = near[k];
+        return unique;
+    }
+
+    private int BucketOf(Vector2 p) => Hash(Cell(p.X), Cell(p.Y));
+
+    private int Cell(float v) => (int)MathF.Floor(v / _cell);
+
+    private int Hash(int x, int y) => (int)(((uint)x * 73856093u) ^ ((uint)y * 19349663u)) & _mask;
+
+    private void Link(int index, int bucket)
+    {
+        _bucketOf[index] = bucket;
+        _next[index] = _heads[bucket];
+        _heads[bucket] = index;
+    }
+
+    private void Unlink(int index, int bucket)
+    {
+        if (_heads[bucket] == index)
+        {
+            _heads[bucket] = _next[index];
+            return;
+        }
+        int i = _heads[bucket];
+        while (_next[i] != index) i = _next[i];
+        _next[i] = _next[index];
+    }
+}

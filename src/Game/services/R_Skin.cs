@@ -1,0 +1,5 @@
+/// <summary>A skin reward.</summary>
+public class R_Skin : Reward
+{
+    public override void GetReward() { }
+}

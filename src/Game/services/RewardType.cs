@@ -1,0 +1,2 @@
+/// <summary>What a rewarded ad pays.</summary>
+public enum RewardType { extraCash = 0 }
