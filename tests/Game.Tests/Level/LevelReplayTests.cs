@@ -2,6 +2,7 @@ using System.Numerics;
 using com.Vantu.Saver;
 using com.Vantu.uiManager;
 using Stillshot.Engine;
+using Stillshot.Engine.Services;
 
 namespace Stillshot.Game.Tests.Level;
 
@@ -50,6 +51,13 @@ public sealed class LevelReplayTests : IDisposable
         }
         _w.Step(600);
         Assert.True(lm.isFinished && !lm.playerManager.isDead, "the level was not won");
+        // A first win asks for a review: "Not now".
+        if (PlatformServices.Overlay.Modal is ReviewDialog review)
+        {
+            _w.Click(review.Buttons[0].Area.Center);
+            _w.Step(30);
+        }
+        Assert.Null(PlatformServices.Overlay.Modal);
         Assert.Equal("Finish", uiManager.Instance!.CurrentState!.StateId);
         var replay = lm.uiElements.levelReplay!;
         Assert.True(replay.CanReplay, "the won level cannot be replayed");
