@@ -47,7 +47,7 @@ public class ReplayRecordingBench
     public void Cleanup()
     {
         if (_recording is { } r)
-            Console.WriteLine($"// replay recording: {r.StepCount} steps, {r.ObjectCount} drawn objects, {r.Renderers.Count} renderers, {r.MemoryBytes} bytes held");
+            Console.WriteLine($"// replay recording: {r.StepCount} steps, {r.ObjectCount} drawn objects, {r.Parts.Count} parts, {r.MemoryBytes} bytes held");
         _level.Dispose();
     }
 }

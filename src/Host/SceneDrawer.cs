@@ -164,14 +164,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
-    /// <summary>Collects the recorded renderers shown at the playback's moment (no shadows: colliders are not recorded).</summary>
+    /// <summary>Collects the recorded renderers and shadow casters shown at the playback's moment.</summary>
     private void Collect(PosePlayback playback)
     {
-        var renderers = playback.Recording.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        var parts = playback.Recording.Parts;
+        for (int i = 0; i < parts.Count; i++)
         {
             var pose = playback.PoseOf(i);
-            if (pose.Visible) Add(renderers[i], pose.World, pose.Color);
+            if (!pose.Visible) continue;
+            if (parts[i] is MeshRenderer renderer) Add(renderer, pose.World, pose.Color);
+            else if (parts[i] is Collider collider) _shadows.Add(collider, pose.World, recorded: true);
         }
     }
 

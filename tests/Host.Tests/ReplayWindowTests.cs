@@ -2,6 +2,7 @@ using System.Numerics;
 using com.Vantu.Saver;
 using com.Vantu.uiManager;
 using Stillshot.Engine;
+using Stillshot.Engine.Services;
 using Xunit.Abstractions;
 
 namespace Stillshot.Host.Tests;
@@ -56,6 +57,14 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.True(liveSteps[0] < liveSteps[1] && liveSteps[1] < liveSteps[2], $"the fight of {recorded} steps is too short to show");
         _out.WriteLine($"recorded {recorded} steps in {replay.Recording.MemoryBytes} bytes");
 
+        // A first win asks for a review: "Not now".
+        if (PlatformServices.Overlay.Modal is ReviewDialog review)
+        {
+            var notNow = review.Buttons[0].Area.Center;
+            Frame(window, Click(notNow, down: true));
+            Frame(window, Click(notNow, down: false));
+        }
+        Assert.Null(PlatformServices.Overlay.Modal);
         var button = ((RectTransform)lm.uiElements.finishAnimation!.replayBtn!.Transform).WorldRect.Center;
         Frame(window, Click(button, down: true));
         Frame(window, Click(button, down: false));

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Stillshot.Engine;
 
-/// <summary>Where and how a mesh renderer was drawn: its object's world pose, its colour and whether it showed.</summary>
+/// <summary>Where and how a drawn part was shown: its object's world pose, its colour (a renderer's) and whether it showed.</summary>
 public readonly record struct DrawnPose(Vector3 Position, Quaternion Rotation, Vector3 Scale, Color Color, bool Visible)
 {
     /// <summary>The world matrix the drawer uses: scale, then rotation, then translation.</summary>

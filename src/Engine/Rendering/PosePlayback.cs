@@ -23,11 +23,11 @@ public sealed class PosePlayback
         public readonly Vector3[] Scales;
         public readonly PoseRecording.Look[] Looks;
 
-        public State(int objects, int renderers)
+        public State(int objects, int parts)
         {
             Placements = new PoseRecording.Placement[objects];
             Scales = new Vector3[objects];
-            Looks = new PoseRecording.Look[renderers];
+            Looks = new PoseRecording.Look[parts];
         }
 
         public void CopyFrom(State other)
@@ -41,7 +41,7 @@ public sealed class PosePlayback
         {
             foreach (var c in recording.PlacementsAt(step)) Placements[c.Object] = c.Placement;
             foreach (var c in recording.ScalesAt(step)) Scales[c.Object] = c.Scale;
-            foreach (var c in recording.LooksAt(step)) Looks[c.Renderer] = c.Look;
+            foreach (var c in recording.LooksAt(step)) Looks[c.Part] = c.Look;
         }
     }
 
@@ -51,8 +51,8 @@ public sealed class PosePlayback
         if (!(stepTime > 0f)) throw new ArgumentOutOfRangeException(nameof(stepTime), stepTime, "The step time must be longer than 0");
         _recording = recording;
         _stepTime = stepTime;
-        _from = new State(recording.ObjectCount, recording.Renderers.Count);
-        _to = new State(recording.ObjectCount, recording.Renderers.Count);
+        _from = new State(recording.ObjectCount, recording.Parts.Count);
+        _to = new State(recording.ObjectCount, recording.Parts.Count);
         _from.Apply(recording, 0);
         _to.CopyFrom(_from);
         if (recording.StepCount > 1) _to.Apply(recording, 1);
@@ -89,7 +89,7 @@ public sealed class PosePlayback
     }
 
     /// <summary>
-    /// Renderer <paramref name="index"/> of <see cref="PoseRecording.Renderers"/> as shown now, between
+    /// Part <paramref name="index"/> of <see cref="PoseRecording.Parts"/> as shown now, between
     /// two steps; one that is hidden at the next step (a pooled object about to move away) stays put.
     /// </summary>
     public DrawnPose PoseOf(int index)

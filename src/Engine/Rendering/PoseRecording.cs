@@ -6,8 +6,8 @@ namespace Stillshot.Engine;
 
 /// <summary>
 /// What the screen showed, one sample per physics step: the world position, rotation and scale of
-/// every drawn object (an object with a mesh renderer) in the loaded scenes, the colour and
-/// visibility of each of its renderers, and the main camera's pose. A sample is kept only when it
+/// every drawn object (an object with a mesh renderer, or a solid or spherical collider, which the
+/// host may draw a shadow for) in the loaded scenes, the colour and visibility of each of those parts, and the main camera's pose. A sample is kept only when it
 /// differs from the one before, so still scenery costs nothing after the first step, and renderers
 /// sharing an object share its pose. Play it back with <see cref="PosePlayback"/>.
 /// </summary>
@@ -29,14 +29,14 @@ public sealed class PoseRecording
     }
     internal readonly record struct ScaleChange(int Object, Vector3 Scale);
     internal readonly record struct Look(Color Color, bool Visible);
-    internal readonly record struct LookChange(int Renderer, Look Look);
+    internal readonly record struct LookChange(int Part, Look Look);
 
     private readonly Dictionary<Transform, int> _objects = new(ReferenceEqualityComparer.Instance);
     private readonly List<Placement> _lastPlacement = new();
     private readonly List<Vector3> _lastScale = new();
-    private readonly Dictionary<MeshRenderer, int> _rendererIndices = new(ReferenceEqualityComparer.Instance);
-    private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<int> _rendererObject = new();
+    private readonly Dictionary<Component, int> _partIndices = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Component> _parts = new();
+    private readonly List<int> _partObject = new();
     private readonly List<Look> _lastLook = new();
     private readonly List<int> _seenAt = new();
 
@@ -52,8 +52,8 @@ public sealed class PoseRecording
     /// <summary>True once <see cref="MaxSteps"/> was reached and later steps were dropped.</summary>
     public bool Truncated { get; private set; }
 
-    /// <summary>Every renderer seen, in the order first seen; a renderer's index in poses is its place here.</summary>
-    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    /// <summary>Every part seen (a <see cref="MeshRenderer"/> or a <see cref="Collider"/>), in the order first seen; a part's index in poses is its place here.</summary>
+    public IReadOnlyList<Component> Parts => _parts;
 
     /// <summary>Drawn objects seen.</summary>
     public int ObjectCount => _objects.Count;
@@ -61,9 +61,9 @@ public sealed class PoseRecording
     /// <summary>Bytes held by the recording's sample lists and look-ups (their capacity, as allocated).</summary>
     public long MemoryBytes =>
         Bytes(_placements) + Bytes(_scales) + Bytes(_looks) + Bytes(_stepStarts) + Bytes(_cameras)
-        + Bytes(_lastPlacement) + Bytes(_lastScale) + Bytes(_rendererObject) + Bytes(_lastLook) + Bytes(_seenAt)
-        + (long)_renderers.Capacity * IntPtr.Size
-        + (_objects.Count + _rendererIndices.Count) * (IntPtr.Size + 3L * sizeof(int));
+        + Bytes(_lastPlacement) + Bytes(_lastScale) + Bytes(_partObject) + Bytes(_lastLook) + Bytes(_seenAt)
+        + (long)_parts.Capacity * IntPtr.Size
+        + (_objects.Count + _partIndices.Count) * (IntPtr.Size + 3L * sizeof(int));
 
     private static long Bytes<T>(List<T> list) => (long)list.Capacity * Unsafe.SizeOf<T>();
 
@@ -94,8 +94,8 @@ public sealed class PoseRecording
             var roots = loaded[s].RootObjects;
             for (int r = 0; r < roots.Count; r++) Visit(roots[r].Transform, Vector3.Zero, Quaternion.Identity, Vector3.One, step);
         }
-        // Renderers not met this step are hidden now (switched off, deactivated or destroyed).
-        for (int i = 0; i < _renderers.Count; i++)
+        // Parts not met this step are hidden now (switched off, deactivated or destroyed).
+        for (int i = 0; i < _parts.Count; i++)
         {
             if (_seenAt[i] == step || !_lastLook[i].Visible) continue;
             var hidden = _lastLook[i] with { Visible = false };
@@ -118,11 +118,13 @@ public sealed class PoseRecording
         int objectIndex = -1;
         for (int c = 0; c < components.Count; c++)
         {
-            if (components[c] is not MeshRenderer { Enabled: true } renderer) continue;
-            var color = renderer.EffectiveColor;
+            Color color;
+            if (components[c] is MeshRenderer { Enabled: true } renderer) color = renderer.EffectiveColor;
+            else if (components[c] is Collider { Enabled: true } collider && (!collider.IsTrigger || collider is SphereCollider)) color = Color.Black; // a shadow caster: shown, no colour of its own
+            else continue;
             if (color.A <= 0f) continue;
             if (objectIndex < 0) objectIndex = SampleObject(t, new Placement(position, rotation), scale);
-            SampleRenderer(renderer, objectIndex, new Look(color, true), step);
+            SamplePart(components[c], objectIndex, new Look(color, true), step);
         }
         for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), position, rotation, scale, step);
     }
@@ -152,14 +154,14 @@ public sealed class PoseRecording
         return index;
     }
 
-    private void SampleRenderer(MeshRenderer renderer, int objectIndex, in Look look, int step)
+    private void SamplePart(Component part, int objectIndex, in Look look, int step)
     {
-        if (!_rendererIndices.TryGetValue(renderer, out int index))
+        if (!_partIndices.TryGetValue(part, out int index))
         {
-            index = _renderers.Count;
-            _rendererIndices.Add(renderer, index);
-            _renderers.Add(renderer);
-            _rendererObject.Add(objectIndex);
+            index = _parts.Count;
+            _partIndices.Add(part, index);
+            _parts.Add(part);
+            _partObject.Add(objectIndex);
             _lastLook.Add(default);
             _seenAt.Add(step);
         }
@@ -169,7 +171,7 @@ public sealed class PoseRecording
         _looks.Add(new LookChange(index, look));
     }
 
-    internal int ObjectOf(int renderer) => _rendererObject[renderer];
+    internal int ObjectOf(int part) => _partObject[part];
 
     internal CameraPose CameraAt(int step) => _cameras[step];
 

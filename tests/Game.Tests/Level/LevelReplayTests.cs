@@ -14,8 +14,8 @@ public sealed class LevelReplayTests : IDisposable
 {
     private readonly GameWorld _w = new(seed: 3);
 
-    /// <summary>Every visible mesh renderer's world position, read after each physics step of the live game.</summary>
-    private readonly List<Dictionary<MeshRenderer, Vector3>> _live = new();
+    /// <summary>Every visible mesh renderer's and enabled collider's world position, read after each physics step of the live game.</summary>
+    private readonly List<Dictionary<Component, Vector3>> _live = new();
 
     public void Dispose() => _w.Dispose();
 
@@ -26,11 +26,15 @@ public sealed class LevelReplayTests : IDisposable
             // The game's recorder runs first: probe only the steps it kept.
             var recording = _w.Level.uiElements.levelReplay!.Recording;
             if (recording is null || recording.StepCount == _live.Count) return;
-            var seen = new Dictionary<MeshRenderer, Vector3>(ReferenceEqualityComparer.Instance);
+            var seen = new Dictionary<Component, Vector3>(ReferenceEqualityComparer.Instance);
             foreach (var scene in _w.Runtime.Scenes.Loaded)
                 foreach (var root in scene.RootObjects)
+                {
                     foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
-                        if (r.Enabled && r.SceneObject.ActiveInHierarchy && r.EffectiveColor.A > 0f) seen[r] = r.Transform.Position;
+                        if (r.Enabled && r.EffectiveColor.A > 0f) seen[r] = r.Transform.Position;
+                    foreach (var c in root.GetComponentsInChildren<Collider>())
+                        if (c.Enabled && (!c.IsTrigger || c is SphereCollider)) seen[c] = c.Transform.Position;
+                }
             _live.Add(seen);
         };
     }
@@ -81,10 +85,10 @@ public sealed class LevelReplayTests : IDisposable
             Assert.Equal(step, playback.Step);
             var live = _live[step];
             int shown = 0;
-            for (int i = 0; i < recording.Renderers.Count; i++)
+            for (int i = 0; i < recording.Parts.Count; i++)
             {
                 var pose = playback.PoseOf(i);
-                var renderer = recording.Renderers[i];
+                var renderer = recording.Parts[i];
                 if (!live.TryGetValue(renderer, out var position))
                 {
                     Assert.False(pose.Visible, $"{renderer.SceneObject.Name} shows at step {step} but was hidden live");
