@@ -94,13 +94,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
             for (int i = 0; i < _transparentCount; i++) DrawRun(_transparent, i, 1);
             Rlgl.EnableDepthMask();
         }
-        // A replay shows the recorded meshes only: the live lines and particles belong to the present.
-        if (playback is null)
-        {
-            var cameraTransform = camera.Transform;
-            LineDrawer.Draw(cameraTransform.Position + shake);
-            _particles.Draw(cameraTransform.Right, cameraTransform.Up);
-        }
+        LineDrawer.Draw(eye.Position + shake, playback);
+        // The live particles belong to the present: a replay leaves them out.
+        if (playback is null) _particles.Draw(camera.Transform.Right, camera.Transform.Up);
 
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);

@@ -22,9 +22,11 @@ public sealed class PosePlayback
         public readonly PoseRecording.Placement[] Placements;
         public readonly Vector3[] Scales;
         public readonly PoseRecording.Look[] Looks;
+        public readonly PoseRecording.LineLook[] Lines;
 
-        public State(int objects, int parts)
+        public State(int objects, int parts, int lines)
         {
+            Lines = new PoseRecording.LineLook[lines];
             Placements = new PoseRecording.Placement[objects];
             Scales = new Vector3[objects];
             Looks = new PoseRecording.Look[parts];
@@ -35,6 +37,7 @@ public sealed class PosePlayback
             Array.Copy(other.Placements, Placements, Placements.Length);
             Array.Copy(other.Scales, Scales, Scales.Length);
             Array.Copy(other.Looks, Looks, Looks.Length);
+            Array.Copy(other.Lines, Lines, Lines.Length);
         }
 
         public void Apply(PoseRecording recording, int step)
@@ -42,6 +45,7 @@ public sealed class PosePlayback
             foreach (var c in recording.PlacementsAt(step)) Placements[c.Object] = c.Placement;
             foreach (var c in recording.ScalesAt(step)) Scales[c.Object] = c.Scale;
             foreach (var c in recording.LooksAt(step)) Looks[c.Part] = c.Look;
+            foreach (var c in recording.LinesAt(step)) Lines[c.Line] = c.Look;
         }
     }
 
@@ -51,8 +55,8 @@ public sealed class PosePlayback
         if (!(stepTime > 0f)) throw new ArgumentOutOfRangeException(nameof(stepTime), stepTime, "The step time must be longer than 0");
         _recording = recording;
         _stepTime = stepTime;
-        _from = new State(recording.ObjectCount, recording.Parts.Count);
-        _to = new State(recording.ObjectCount, recording.Parts.Count);
+        _from = new State(recording.ObjectCount, recording.Parts.Count, recording.Lines.Count);
+        _to = new State(recording.ObjectCount, recording.Parts.Count, recording.Lines.Count);
         _from.Apply(recording, 0);
         _to.CopyFrom(_from);
         if (recording.StepCount > 1) _to.Apply(recording, 1);
@@ -107,6 +111,16 @@ public sealed class PosePlayback
             Vector3.Lerp(_from.Scales[obj], _to.Scales[obj], t),
             look.Color,
             true);
+    }
+
+    /// <summary>Line <paramref name="index"/> of <see cref="PoseRecording.Lines"/> as drawn at the step shown; false while it was hidden.</summary>
+    public bool TryGetLine(int index, out ReadOnlySpan<Vector3> points, out float width, out Color color)
+    {
+        var look = _from.Lines[index];
+        points = look.Visible ? _recording.LinePoints(look) : default;
+        width = look.Width;
+        color = look.Color;
+        return look.Visible;
     }
 
     /// <summary>The camera as shown now.</summary>

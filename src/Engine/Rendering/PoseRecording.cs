@@ -7,7 +7,8 @@ namespace Stillshot.Engine;
 /// <summary>
 /// What the screen showed, one sample per physics step: the world position, rotation and scale of
 /// every drawn object (an object with a mesh renderer, or a solid or spherical collider, which the
-/// host may draw a shadow for) in the loaded scenes, the colour and visibility of each of those parts, and the main camera's pose. A sample is kept only when it
+/// host may draw a shadow for) in the loaded scenes, the colour and visibility of each of those parts,
+/// the points, width and colour of every line renderer, and the main camera's pose. A sample is kept only when it
 /// differs from the one before, so still scenery costs nothing after the first step, and renderers
 /// sharing an object share its pose. Play it back with <see cref="PosePlayback"/>.
 /// </summary>
@@ -31,6 +32,10 @@ public sealed class PoseRecording
     internal readonly record struct Look(Color Color, bool Visible);
     internal readonly record struct LookChange(int Part, Look Look);
 
+    /// <summary>A line as drawn: its points are <see cref="Count"/> of the kept points from <see cref="Start"/>.</summary>
+    internal readonly record struct LineLook(int Start, int Count, float Width, Color Color, bool Visible);
+    internal readonly record struct LineChange(int Line, LineLook Look);
+
     private readonly Dictionary<Transform, int> _objects = new(ReferenceEqualityComparer.Instance);
     private readonly List<Placement> _lastPlacement = new();
     private readonly List<Vector3> _lastScale = new();
@@ -43,7 +48,13 @@ public sealed class PoseRecording
     private readonly List<PlacementChange> _placements = new();
     private readonly List<ScaleChange> _scales = new();
     private readonly List<LookChange> _looks = new();
-    private readonly List<(int Placements, int Scales, int Looks)> _stepStarts = new();
+    private readonly Dictionary<LineRenderer, int> _lineIndices = new(ReferenceEqualityComparer.Instance);
+    private readonly List<LineRenderer> _lines = new();
+    private readonly List<LineLook> _lastLine = new();
+    private readonly List<int> _lineSeenAt = new();
+    private readonly List<Vector3> _linePoints = new();
+    private readonly List<LineChange> _lineChanges = new();
+    private readonly List<(int Placements, int Scales, int Looks, int Lines)> _stepStarts = new();
     private readonly List<CameraPose> _cameras = new();
 
     /// <summary>Steps recorded so far.</summary>
@@ -55,15 +66,19 @@ public sealed class PoseRecording
     /// <summary>Every part seen (a <see cref="MeshRenderer"/> or a <see cref="Collider"/>), in the order first seen; a part's index in poses is its place here.</summary>
     public IReadOnlyList<Component> Parts => _parts;
 
+    /// <summary>Every line renderer seen, in the order first seen.</summary>
+    public IReadOnlyList<LineRenderer> Lines => _lines;
+
     /// <summary>Drawn objects seen.</summary>
     public int ObjectCount => _objects.Count;
 
     /// <summary>Bytes held by the recording's sample lists and look-ups (their capacity, as allocated).</summary>
     public long MemoryBytes =>
         Bytes(_placements) + Bytes(_scales) + Bytes(_looks) + Bytes(_stepStarts) + Bytes(_cameras)
+        + Bytes(_lastLine) + Bytes(_lineSeenAt) + Bytes(_linePoints) + Bytes(_lineChanges) + (long)_lines.Capacity * IntPtr.Size
         + Bytes(_lastPlacement) + Bytes(_lastScale) + Bytes(_partObject) + Bytes(_lastLook) + Bytes(_seenAt)
         + (long)_parts.Capacity * IntPtr.Size
-        + (_objects.Count + _partIndices.Count) * (IntPtr.Size + 3L * sizeof(int));
+        + (_objects.Count + _partIndices.Count + _lineIndices.Count) * (IntPtr.Size + 3L * sizeof(int));
 
     private static long Bytes<T>(List<T> list) => (long)list.Capacity * Unsafe.SizeOf<T>();
 
@@ -75,6 +90,8 @@ public sealed class PoseRecording
         _looks.TrimExcess();
         _stepStarts.TrimExcess();
         _cameras.TrimExcess();
+        _linePoints.TrimExcess();
+        _lineChanges.TrimExcess();
     }
 
     /// <summary>Samples the loaded scenes of <paramref name="runtime"/> and the main camera as one step.</summary>
@@ -87,7 +104,7 @@ public sealed class PoseRecording
             return;
         }
         int step = _stepStarts.Count;
-        _stepStarts.Add((_placements.Count, _scales.Count, _looks.Count));
+        _stepStarts.Add((_placements.Count, _scales.Count, _looks.Count, _lineChanges.Count));
         var loaded = runtime.Scenes.Loaded;
         for (int s = 0; s < loaded.Count; s++)
         {
@@ -102,6 +119,7 @@ public sealed class PoseRecording
             _lastLook[i] = hidden;
             _looks.Add(new LookChange(i, hidden));
         }
+        CaptureLines(step);
         var camera = Camera.Main;
         var previous = _cameras.Count > 0 ? _cameras[^1] : default;
         _cameras.Add(camera is null ? previous : new CameraPose(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView));
@@ -127,6 +145,40 @@ public sealed class PoseRecording
             SamplePart(components[c], objectIndex, new Look(color, true), step);
         }
         for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), position, rotation, scale, step);
+    }
+
+    private void CaptureLines(int step)
+    {
+        var active = LineRenderer.Active;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var line = active[i];
+            if (!line.Enabled || line.Width <= 0f || line.Color.A <= 0f || !line.SceneObject.ActiveInHierarchy) continue;
+            if (!_lineIndices.TryGetValue(line, out int index))
+            {
+                index = _lines.Count;
+                _lineIndices.Add(line, index);
+                _lines.Add(line);
+                _lastLine.Add(default);
+                _lineSeenAt.Add(step);
+            }
+            _lineSeenAt[index] = step;
+            var last = _lastLine[index];
+            var points = line.Positions;
+            if (last.Visible && last.Width == line.Width && last.Color == line.Color
+                && CollectionsMarshal.AsSpan(_linePoints).Slice(last.Start, last.Count).SequenceEqual(points)) continue;
+            var look = new LineLook(_linePoints.Count, points.Length, line.Width, line.Color, true);
+            foreach (var p in points) _linePoints.Add(p);
+            _lastLine[index] = look;
+            _lineChanges.Add(new LineChange(index, look));
+        }
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            if (_lineSeenAt[i] == step || !_lastLine[i].Visible) continue;
+            var hidden = _lastLine[i] with { Visible = false };
+            _lastLine[i] = hidden;
+            _lineChanges.Add(new LineChange(i, hidden));
+        }
     }
 
     private int SampleObject(Transform t, in Placement placement, Vector3 scale)
@@ -178,8 +230,10 @@ public sealed class PoseRecording
     internal ReadOnlySpan<PlacementChange> PlacementsAt(int step) => Slice(_placements, step, static s => s.Placements);
     internal ReadOnlySpan<ScaleChange> ScalesAt(int step) => Slice(_scales, step, static s => s.Scales);
     internal ReadOnlySpan<LookChange> LooksAt(int step) => Slice(_looks, step, static s => s.Looks);
+    internal ReadOnlySpan<LineChange> LinesAt(int step) => Slice(_lineChanges, step, static s => s.Lines);
+    internal ReadOnlySpan<Vector3> LinePoints(LineLook look) => CollectionsMarshal.AsSpan(_linePoints).Slice(look.Start, look.Count);
 
-    private ReadOnlySpan<T> Slice<T>(List<T> changes, int step, Func<(int Placements, int Scales, int Looks), int> start)
+    private ReadOnlySpan<T> Slice<T>(List<T> changes, int step, Func<(int Placements, int Scales, int Looks, int Lines), int> start)
     {
         int from = start(_stepStarts[step]);
         int to = step + 1 < _stepStarts.Count ? start(_stepStarts[step + 1]) : changes.Count;

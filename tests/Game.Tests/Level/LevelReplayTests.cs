@@ -17,6 +17,9 @@ public sealed class LevelReplayTests : IDisposable
     /// <summary>Every visible mesh renderer's and enabled collider's world position, read after each physics step of the live game.</summary>
     private readonly List<Dictionary<Component, Vector3>> _live = new();
 
+    /// <summary>The points of every line drawn, after each physics step of the live game.</summary>
+    private readonly List<Dictionary<LineRenderer, Vector3[]>> _liveLines = new();
+
     public void Dispose() => _w.Dispose();
 
     private void ProbeLiveSteps()
@@ -36,6 +39,12 @@ public sealed class LevelReplayTests : IDisposable
                         if (c.Enabled && (!c.IsTrigger || c is SphereCollider)) seen[c] = c.Transform.Position;
                 }
             _live.Add(seen);
+            var lines = new Dictionary<LineRenderer, Vector3[]>(ReferenceEqualityComparer.Instance);
+            foreach (var scene in _w.Runtime.Scenes.Loaded)
+                foreach (var root in scene.RootObjects)
+                    foreach (var l in root.GetComponentsInChildren<LineRenderer>())
+                        if (l.Enabled && l.Width > 0f && l.Color.A > 0f) lines[l] = l.Positions.ToArray();
+            _liveLines.Add(lines);
         };
     }
 
@@ -100,9 +109,20 @@ public sealed class LevelReplayTests : IDisposable
                 shown++;
             }
             Assert.Equal(live.Count, shown);
+            int linesShown = 0;
+            for (int i = 0; i < recording.Lines.Count; i++)
+            {
+                bool drawn = playback.TryGetLine(i, out var points, out _, out _);
+                Assert.Equal(_liveLines[step].TryGetValue(recording.Lines[i], out var livePoints), drawn);
+                if (!drawn) continue;
+                Assert.Equal(livePoints, points.ToArray());
+                linesShown++;
+            }
+            Assert.Equal(_liveLines[step].Count, linesShown);
             playback.Advance(Time.FixedDelta);
         }
         Assert.True(moving > recording.StepCount, "hardly anything moved in the recorded fight");
+        Assert.NotEmpty(recording.Lines);
     }
 
     [Fact]
