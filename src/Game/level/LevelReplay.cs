@@ -7,7 +7,7 @@ using Stillshot.Engine;
 /// physics step, what the screen shows (the drawn meshes and the camera); after a win the finish
 /// screen's "Replay" plays that back in the "Replay" state one step per step of game time at normal
 /// speed, so the slow motion the player bent the fight with is gone. A tap or a key (not Escape,
-/// which pauses) skips it; at its end or skipped, the finish screen comes back. Nothing in the level
+/// which pauses and holds it) skips it; at its end or skipped, the finish screen comes back. Nothing in the level
 /// or the save changes while it plays.
 /// </summary>
 public class LevelReplay : CachedReferences
@@ -90,8 +90,9 @@ public class LevelReplay : CachedReferences
     protected override void OnFrame()
     {
         if (playback is null) return;
-        // The press that chose "Replay" is not a skip.
-        if (Time.FrameCount > startFrame && SkipAsked())
+        // The press that chose "Replay" is not a skip, nor is a press on the pause panel over it.
+        bool shown = uiManager.Instance is null || uiManager.Instance.CurrentState?.StateId == "Replay";
+        if (shown && Time.FrameCount > startFrame && SkipAsked())
         {
             Stop(true);
             return;
@@ -115,8 +116,9 @@ public class LevelReplay : CachedReferences
         if (Input.GetMouseButtonDown(0) || Input.GetMouseButtonDown(1)) return true;
         for (int i = 0; i < Input.TouchCount; i++)
             if (Input.GetTouch(i).Phase == TouchPhase.Began) return true;
-        // Escape pauses, and the window keys are the window's.
-        return Input.AnyKeyDown && !Input.GetKeyDown(Key.Escape) && !Input.GetKeyDown(Key.F11) && !Input.GetKey(Key.LeftAlt) && !Input.GetKey(Key.RightAlt);
+        // Escape pauses, the back quote opens the debugger, and the window keys are the window's.
+        return Input.AnyKeyDown && !Input.GetKeyDown(Key.Escape) && !Input.GetKeyDown(Key.BackQuote) && !Input.GetKeyDown(Key.F11)
+            && !Input.GetKey(Key.LeftAlt) && !Input.GetKey(Key.RightAlt);
     }
 
     private void SetProgress(float amount)

@@ -184,6 +184,26 @@ public sealed class LevelReplayTests : IDisposable
     }
 
     [Fact]
+    public void Escape_holds_the_replay_behind_the_pause_panel_and_resume_carries_it_on()
+    {
+        var replay = WinLevel();
+        replay.Play();
+        _w.Step(30);
+        _w.Press(Key.Escape);
+        Assert.Equal(PauseMenu.StateId, uiManager.Instance!.CurrentState!.StateId);
+        int step = replay.Playback!.Step;
+        _w.Step(60);
+        var pause = _w.Level.uiElements.SceneObject.Transform.Root.SceneObject.GetComponentsInChildren<PauseMenu>(true).Single();
+        var resume = pause.GetComponentsInChildren<RectTransform>(true).First(r => r.Name == "ResumeBtn");
+        _w.Click(resume.WorldRect.Center);
+        Assert.True(replay.IsPlaying, "the press on the pause panel skipped the replay");
+        Assert.Equal(step, replay.Playback!.Step);
+        Assert.Equal("Replay", uiManager.Instance!.CurrentState!.StateId);
+        _w.Step(30);
+        Assert.True(replay.Playback!.Step > step);
+    }
+
+    [Fact]
     public void A_lost_level_offers_no_replay()
     {
         _w.ClickArena();
