@@ -38,7 +38,6 @@ public class ReplayRecordingBench
         runtime.PhysicsStepped += Capture;
         while (recording.StepCount < Steps) _level.Frame();
         runtime.PhysicsStepped -= Capture;
-        recording.Finish();
         _recording = recording;
         return recording;
     }

@@ -42,10 +42,11 @@ public sealed class PosePlayback
 
         public void Apply(PoseRecording recording, int step)
         {
-            foreach (var c in recording.PlacementsAt(step)) Placements[c.Object] = c.Placement;
-            foreach (var c in recording.ScalesAt(step)) Scales[c.Object] = c.Scale;
-            foreach (var c in recording.LooksAt(step)) Looks[c.Part] = c.Look;
-            foreach (var c in recording.LinesAt(step)) Lines[c.Line] = c.Look;
+            var (placements, scales, looks, lines) = recording.RangesAt(step);
+            for (int i = placements.From; i < placements.To; i++) Placements[recording.Placements[i].Object] = recording.Placements[i].Placement;
+            for (int i = scales.From; i < scales.To; i++) Scales[recording.Scales[i].Object] = recording.Scales[i].Scale;
+            for (int i = looks.From; i < looks.To; i++) Looks[recording.Looks[i].Part] = recording.Looks[i].Look;
+            for (int i = lines.From; i < lines.To; i++) Lines[recording.LineChanges[i].Line] = recording.LineChanges[i].Look;
         }
     }
 

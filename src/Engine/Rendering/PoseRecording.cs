@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace Stillshot.Engine;
 
@@ -45,17 +44,17 @@ public sealed class PoseRecording
     private readonly List<Look> _lastLook = new();
     private readonly List<int> _seenAt = new();
 
-    private readonly List<PlacementChange> _placements = new();
-    private readonly List<ScaleChange> _scales = new();
-    private readonly List<LookChange> _looks = new();
+    private readonly ChunkList<PlacementChange> _placements = new();
+    private readonly ChunkList<ScaleChange> _scales = new();
+    private readonly ChunkList<LookChange> _looks = new();
     private readonly Dictionary<LineRenderer, int> _lineIndices = new(ReferenceEqualityComparer.Instance);
     private readonly List<LineRenderer> _lines = new();
     private readonly List<LineLook> _lastLine = new();
     private readonly List<int> _lineSeenAt = new();
-    private readonly List<Vector3> _linePoints = new();
-    private readonly List<LineChange> _lineChanges = new();
-    private readonly List<(int Placements, int Scales, int Looks, int Lines)> _stepStarts = new();
-    private readonly List<CameraPose> _cameras = new();
+    private readonly ChunkList<Vector3> _linePoints = new();
+    private readonly ChunkList<LineChange> _lineChanges = new();
+    private readonly ChunkList<(int Placements, int Scales, int Looks, int Lines)> _stepStarts = new();
+    private readonly ChunkList<CameraPose> _cameras = new();
 
     /// <summary>Steps recorded so far.</summary>
     public int StepCount => _stepStarts.Count;
@@ -74,25 +73,13 @@ public sealed class PoseRecording
 
     /// <summary>Bytes held by the recording's sample lists and look-ups (their capacity, as allocated).</summary>
     public long MemoryBytes =>
-        Bytes(_placements) + Bytes(_scales) + Bytes(_looks) + Bytes(_stepStarts) + Bytes(_cameras)
-        + Bytes(_lastLine) + Bytes(_lineSeenAt) + Bytes(_linePoints) + Bytes(_lineChanges) + (long)_lines.Capacity * IntPtr.Size
+        _placements.Bytes + _scales.Bytes + _looks.Bytes + _stepStarts.Bytes + _cameras.Bytes
+        + Bytes(_lastLine) + Bytes(_lineSeenAt) + _linePoints.Bytes + _lineChanges.Bytes + (long)_lines.Capacity * IntPtr.Size
         + Bytes(_lastPlacement) + Bytes(_lastScale) + Bytes(_partObject) + Bytes(_lastLook) + Bytes(_seenAt)
         + (long)_parts.Capacity * IntPtr.Size
         + (_objects.Count + _partIndices.Count + _lineIndices.Count) * (IntPtr.Size + 3L * sizeof(int));
 
     private static long Bytes<T>(List<T> list) => (long)list.Capacity * Unsafe.SizeOf<T>();
-
-    /// <summary>Gives back the room the sample lists grew into; call it once the recording is over.</summary>
-    public void Finish()
-    {
-        _placements.TrimExcess();
-        _scales.TrimExcess();
-        _looks.TrimExcess();
-        _stepStarts.TrimExcess();
-        _cameras.TrimExcess();
-        _linePoints.TrimExcess();
-        _lineChanges.TrimExcess();
-    }
 
     /// <summary>Samples the loaded scenes of <paramref name="runtime"/> and the main camera as one step.</summary>
     public void Capture(Runtime runtime)
@@ -121,7 +108,7 @@ public sealed class PoseRecording
         }
         CaptureLines(step);
         var camera = Camera.Main;
-        var previous = _cameras.Count > 0 ? _cameras[^1] : default;
+        var previous = _cameras.Count > 0 ? _cameras[_cameras.Count - 1] : default;
         _cameras.Add(camera is null ? previous : new CameraPose(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView));
     }
 
@@ -166,9 +153,9 @@ public sealed class PoseRecording
             var last = _lastLine[index];
             var points = line.Positions;
             if (last.Visible && last.Width == line.Width && last.Color == line.Color
-                && CollectionsMarshal.AsSpan(_linePoints).Slice(last.Start, last.Count).SequenceEqual(points)) continue;
-            var look = new LineLook(_linePoints.Count, points.Length, line.Width, line.Color, true);
-            foreach (var p in points) _linePoints.Add(p);
+                && _linePoints.Slice(last.Start, last.Count).SequenceEqual(points)) continue;
+            var (start, count) = _linePoints.AddRun(points);
+            var look = new LineLook(start, count, line.Width, line.Color, true);
             _lastLine[index] = look;
             _lineChanges.Add(new LineChange(index, look));
         }
@@ -227,16 +214,17 @@ public sealed class PoseRecording
 
     internal CameraPose CameraAt(int step) => _cameras[step];
 
-    internal ReadOnlySpan<PlacementChange> PlacementsAt(int step) => Slice(_placements, step, static s => s.Placements);
-    internal ReadOnlySpan<ScaleChange> ScalesAt(int step) => Slice(_scales, step, static s => s.Scales);
-    internal ReadOnlySpan<LookChange> LooksAt(int step) => Slice(_looks, step, static s => s.Looks);
-    internal ReadOnlySpan<LineChange> LinesAt(int step) => Slice(_lineChanges, step, static s => s.Lines);
-    internal ReadOnlySpan<Vector3> LinePoints(LineLook look) => CollectionsMarshal.AsSpan(_linePoints).Slice(look.Start, look.Count);
+    internal ChunkList<PlacementChange> Placements => _placements;
+    internal ChunkList<ScaleChange> Scales => _scales;
+    internal ChunkList<LookChange> Looks => _looks;
+    internal ChunkList<LineChange> LineChanges => _lineChanges;
+    internal ReadOnlySpan<Vector3> LinePoints(LineLook look) => _linePoints.Slice(look.Start, look.Count);
 
-    private ReadOnlySpan<T> Slice<T>(List<T> changes, int step, Func<(int Placements, int Scales, int Looks, int Lines), int> start)
+    /// <summary>Where the changes of <paramref name="step"/> start and end in each change list.</summary>
+    internal ((int From, int To) Placements, (int From, int To) Scales, (int From, int To) Looks, (int From, int To) Lines) RangesAt(int step)
     {
-        int from = start(_stepStarts[step]);
-        int to = step + 1 < _stepStarts.Count ? start(_stepStarts[step + 1]) : changes.Count;
-        return CollectionsMarshal.AsSpan(changes).Slice(from, to - from);
+        (int Placements, int Scales, int Looks, int Lines) from = _stepStarts[step];
+        (int Placements, int Scales, int Looks, int Lines) to = step + 1 < _stepStarts.Count ? _stepStarts[step + 1] : (_placements.Count, _scales.Count, _looks.Count, _lineChanges.Count);
+        return ((from.Placements, to.Placements), (from.Scales, to.Scales), (from.Looks, to.Looks), (from.Lines, to.Lines));
     }
 }

@@ -72,7 +72,6 @@ public class LevelReplay : CachedReferences
         if (tailLeft < 0) return;
         if (tailLeft-- > 0) return;
         recordingOn = false;
-        recording.Finish();
     }
 
     /// <summary>Bound to the finish screen's "Replay": shows the level again from its start.</summary>
