@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using com.Vantu.uiManager;
 using Stillshot.Engine;
+using Stillshot.Engine.Services;
 
 /// <summary>
 /// A stand-in player. Each frame it looks at the level as the screen shows it (<see cref="BotView"/>)
@@ -90,6 +91,12 @@ public sealed class Bot
     {
         _input.Clear();
         _input.MousePosition = new Vector2(Screen.Width / 2f, Screen.Height * 0.55f);
+        // A dialog or an ad over the game takes every pointer: answer it the way a player in a hurry would.
+        if (PlatformServices.Overlay.Modal is { } panel)
+        {
+            Dismiss(panel);
+            return _input;
+        }
         var lm = LevelManager.instance;
         if (lm is null || !lm.IsAlive || !_view.Look(lm)) return _input;
         if (_view.LevelChanged) NewLevel();
@@ -159,6 +166,17 @@ public sealed class Bot
             return;
         }
         _input.MousePosition = ((RectTransform)target.Transform).WorldRect.Center;
+        Click();
+    }
+
+    /// <summary>Clicks a panel's close button, or its first button ("Not now" on the review dialog).</summary>
+    private void Dismiss(ServicePanel panel)
+    {
+        if (panel.Buttons.Count == 0) return;
+        var button = panel.Buttons[0];
+        foreach (var b in panel.Buttons)
+            if (b.Label.StartsWith("Close", StringComparison.Ordinal)) button = b;
+        _input.MousePosition = button.Area.Center;
         Click();
     }
 

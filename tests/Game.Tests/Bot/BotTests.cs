@@ -34,4 +34,22 @@ public sealed class BotTests
         // Only the fire key: never the debug keys that finish levels, kill enemies or reload.
         Assert.Subset(new HashSet<Key> { Key.Space }, keys);
     }
+
+    [Fact]
+    public void From_a_fresh_game_the_bot_answers_the_review_dialog_of_the_first_win_and_wins_level_2()
+    {
+        using var w = new GameWorld(seed: 3);
+        var bot = new global::Bot(seed: 3);
+        bool dialogSeen = false;
+        int frames = 0;
+        while (w.Level.levelNumberUI < 3 && frames < 3 * FrameLimit)
+        {
+            dialogSeen |= Stillshot.Engine.Services.PlatformServices.Overlay.Modal is Stillshot.Engine.Services.ReviewDialog;
+            w.Step(1, bot.NextInput());
+            frames++;
+        }
+        Assert.True(dialogSeen, "the first win brought up no review dialog");
+        Assert.True(w.Level.levelNumberUI == 3, $"stuck at level {w.Level.levelNumberUI} after {frames} frames");
+        Assert.Null(Stillshot.Engine.Services.PlatformServices.Overlay.Modal);
+    }
 }
