@@ -27,6 +27,9 @@ public sealed partial class GameWindow : IDisposable
     private int _targetFps = int.MinValue;
     private bool _focused = true;
     private bool _minimised;
+
+    /// <summary>The window lost its focus or was minimised since the last snapshot: the next one says so.</summary>
+    private bool _leftThisFrame;
     private bool _disposed;
 
     public GameWindow(HostOptions options, Runtime runtime)
@@ -87,15 +90,19 @@ public sealed partial class GameWindow : IDisposable
         if (focused != _focused)
         {
             _focused = focused;
+            _leftThisFrame |= !focused;
             _runtime.RaiseFocus(focused);
         }
         bool minimised = Raylib.IsWindowMinimized();
         if (minimised != _minimised)
         {
             _minimised = minimised;
+            _leftThisFrame |= minimised;
             _runtime.RaisePause(minimised);
         }
         var input = _input.Read(in _view);
+        if (_leftThisFrame) input.SetKey(Key.FocusLost, wentDown: true);
+        _leftThisFrame = false;
         bool alt = input.IsHeld(Key.LeftAlt) || input.IsHeld(Key.RightAlt);
         if (input.WentDown(Key.F11) || (alt && input.WentDown(Key.Enter))) ToggleFullscreen();
         return input;

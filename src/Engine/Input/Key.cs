@@ -16,4 +16,10 @@ public enum Key
     PadFire,
 
     LeftAlt, RightAlt,
+
+    /// <summary>
+    /// Not a key: the host sets it in the frame the window lost its focus or was minimised, so what the
+    /// game does about it (it pauses) is part of the input a recording keeps.
+    /// </summary>
+    FocusLost,
 }

@@ -115,8 +115,8 @@ public class LevelReplay : CachedReferences
         if (Input.GetMouseButtonDown(0) || Input.GetMouseButtonDown(1)) return true;
         for (int i = 0; i < Input.TouchCount; i++)
             if (Input.GetTouch(i).Phase == TouchPhase.Began) return true;
-        // Escape pauses, the back quote opens the debugger, and the window keys are the window's.
-        return Input.AnyKeyDown && !Input.GetKeyDown(Key.Escape) && !Input.GetKeyDown(Key.BackQuote) && !Input.GetKeyDown(Key.F11)
+        // Escape and a lost focus pause, the back quote opens the debugger, and the window keys are the window's.
+        return Input.AnyKeyDown && !Input.GetKeyDown(Key.Escape) && !Input.GetKeyDown(Key.FocusLost) && !Input.GetKeyDown(Key.BackQuote) && !Input.GetKeyDown(Key.F11)
             && !Input.GetKey(Key.LeftAlt) && !Input.GetKey(Key.RightAlt);
     }
 

@@ -3,8 +3,9 @@ using com.Vantu.uiManager;
 using Stillshot.Engine;
 
 /// <summary>
-/// The pause: Escape (or the gamepad's start button) and losing the window's focus stop game time
-/// and show the "Pause" state; Escape again or "Resume" go back to the screen that was paused, with
+/// The pause: Escape (or the gamepad's start button) and losing the window's focus or minimising it
+/// (which the host reports as <see cref="Key.FocusLost"/> in the frame's input, so that a recorded
+/// run pauses again in the same frame when it is replayed) stop game time and show the "Pause" state; Escape again or "Resume" go back to the screen that was paused, with
 /// game time as it was. Not on the title screen, which has its own Escape. Where there is no UI
 /// manager (the sandbox), the panel's state is shown and hidden directly.
 /// </summary>
@@ -36,20 +37,11 @@ public class PauseMenu : CachedReferences
 
     protected override void OnFrame()
     {
+        if (Input.GetKeyDown(Key.FocusLost)) Pause();
         if (!Input.GetKeyDown(Key.Escape)) return;
         if (!IsPaused) Pause();
         else if (settings is { IsOpen: true }) settings.Close();
         else Resume();
-    }
-
-    protected override void OnApplicationFocus(bool hasFocus)
-    {
-        if (!hasFocus) Pause();
-    }
-
-    protected override void OnApplicationPause(bool pauseStatus)
-    {
-        if (pauseStatus) Pause();
     }
 
     /// <summary>False on the title screen and while the state switch to a new screen is still pending elsewhere.</summary>

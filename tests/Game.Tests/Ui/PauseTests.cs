@@ -25,15 +25,15 @@ public sealed class PauseTests : IDisposable
         Assert.Equal("Gameplay", State);
     }
 
-    public static TheoryData<string> Triggers => new() { "escape", "focus lost", "minimised" };
+    /// <summary>Escape, and what the host puts in the frame's input when the window loses its focus or is minimised.</summary>
+    public static TheoryData<string> Triggers => new() { "escape", "focus lost" };
 
     private void Trigger(string how)
     {
         switch (how)
         {
             case "escape": _w.Press(Key.Escape); break;
-            case "focus lost": _w.Runtime.RaiseFocus(false); _w.Step(); break;
-            case "minimised": _w.Runtime.RaisePause(true); _w.Step(); break;
+            case "focus lost": _w.Press(Key.FocusLost); break;
         }
     }
 
@@ -71,8 +71,7 @@ public sealed class PauseTests : IDisposable
     {
         _w.Step(30);
         var confirm = _w.Level.uiElements.SceneObject.GetComponentsInChildren<QuitConfirm>(true).Single();
-        _w.Runtime.RaiseFocus(false);
-        _w.Step();
+        _w.Press(Key.FocusLost);
         Assert.False(Menu.IsPaused);
         _w.Press(Key.Escape);
         Assert.Equal("Menu", State);
