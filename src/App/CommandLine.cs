@@ -23,10 +23,11 @@ internal static class CommandLine
         var twoSticks = new Option<bool>("--two-sticks") { Description = "Start in two-stick mode: one stick moves, the other aims and fires when let go" };
         var scene = new Option<string>("--scene") { Description = "The scene to start in: game (the levels) or sandbox (the courtyard with keys and doors)", DefaultValueFactory = _ => "game" };
         scene.AcceptOnlyFromAmong("game", "sandbox");
+        var bot = new Option<bool>("--bot") { Description = "Let the bot play through the game's controls, level after level (headless or in the window)" };
 
         var root = new RootCommand("Stillshot: a top-down action game where time moves when you move.")
         {
-            dataDir, seed, headless, frames, screenshot, record, replay, resetSave, report, twoSticks, scene,
+            dataDir, seed, headless, frames, screenshot, record, replay, resetSave, report, twoSticks, scene, bot,
         };
         root.Validators.Add(result =>
         {
@@ -40,6 +41,8 @@ internal static class CommandLine
                 result.AddError($"--replay: file not found: {r.FullName}");
             if (result.GetValue(record) is not null && result.GetValue(replay) is not null)
                 result.AddError("--record and --replay cannot be used together");
+            if (result.GetValue(bot) && result.GetValue(replay) is not null)
+                result.AddError("--bot and --replay cannot be used together: a replay plays its recorded input");
             if (result.GetValue(resetSave) && result.GetValue(replay) is not null)
                 result.AddError("--reset-save cannot be used with --replay: a replay starts from the recording's own save");
         });
@@ -55,6 +58,7 @@ internal static class CommandLine
             ResetSave = result.GetValue(resetSave),
             Report = result.GetValue(report),
             TwoSticks = result.GetValue(twoSticks),
+            Bot = result.GetValue(bot),
             Sandbox = result.GetValue(scene) == "sandbox",
         }).Run());
         return OptionChecks.Invoke(OptionChecks.Parse(root, args), new InvocationConfiguration
@@ -77,5 +81,6 @@ internal sealed record RunOptions
     public bool ResetSave { get; init; }
     public bool Report { get; init; }
     public bool TwoSticks { get; init; }
+    public bool Bot { get; init; }
     public bool Sandbox { get; init; }
 }

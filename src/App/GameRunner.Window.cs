@@ -39,7 +39,8 @@ internal sealed partial class GameRunner
         {
             var live = window.PollInput();
             float dt = window.FrameTime;
-            InputSnapshot? input = live;
+            // The bot plays in place of the mouse and keys; the window still takes its own events.
+            InputSnapshot? input = _bot?.NextInput() ?? live;
             if (_replay is not null)
             {
                 (dt, input) = _replay[(int)i];

@@ -15,6 +15,8 @@ internal sealed partial class GameRunner
     private List<(float Dt, InputSnapshot Input)>? _replay;
     private string? _replayFolder;
     private long _framesRun;
+    private Bot? _bot;
+    private readonly LevelTally _tally = new();
 
     public GameRunner(RunOptions options) => _o = options;
 
@@ -43,6 +45,7 @@ internal sealed partial class GameRunner
         finally
         {
             _recorder?.Dispose();
+            _tally.Detach();
             _runtime?.Dispose();
             if (Log.LostLines > 0) Console.Error.WriteLine($"stillshot: {Log.LostLines} log lines could not be written to player.log");
             Log.CloseFile();
@@ -78,6 +81,8 @@ internal sealed partial class GameRunner
         }
 
         _runtime = new Runtime(seed);
+        _tally.Attach();
+        if (_o.Bot) _bot = new Bot(seed);
         // The window (when there is one) exists before the scenes so that the screen size is known.
         using var window = _o.Headless ? null : OpenWindow(_runtime);
         // A data error is reported as such (its own exit code), even when the window could not open either.
@@ -104,7 +109,7 @@ internal sealed partial class GameRunner
 
         int exit = window is null ? RunHeadless() : RunWindow(window);
         _runtime.RaiseQuit();
-        if (_o.Report) Console.WriteLine(Report.Build(_framesRun));
+        if (_o.Report) Console.WriteLine(Report.Build(_framesRun, _tally));
         return exit;
     }
 
@@ -114,7 +119,7 @@ internal sealed partial class GameRunner
         for (long i = 0; i < limit && !Application.QuitRequested; i++)
         {
             if (_replay is not null && i >= _replay.Count) break;
-            var (dt, input) = _replay is not null ? _replay[(int)i] : (HeadlessFrameTime, null);
+            var (dt, input) = _replay is not null ? _replay[(int)i] : (HeadlessFrameTime, _bot?.NextInput());
             Step(dt, input);
         }
         return 0;

@@ -6,7 +6,7 @@ namespace Stillshot.App;
 /// <summary>The one JSON object printed at exit by --report: the state a scripted run can check.</summary>
 internal static class Report
 {
-    public static string Build(long frames)
+    public static string Build(long frames, LevelTally tally)
     {
         var lm = LevelManager.instance;
         // Saved progress may point anywhere (a hand-edited or damaged save): report what is there, never index past it.
@@ -24,6 +24,9 @@ internal static class Report
             ["playerStarted"] = lm?.playerStarted,
             ["timeScale"] = Runtime.CurrentOrNull is null ? null : Time.Scale,
             ["livingEnemies"] = lm is null ? null : GameState.LivingEnemies(lm),
+            ["levelsWon"] = tally.levelsWon,
+            ["levelsLost"] = tally.levelsLost,
+            ["levelsPlayed"] = tally.levelsPlayed,
             ["uiState"] = com.Vantu.uiManager.uiManager.Instance?.CurrentState?.StateId,
             ["sandbox"] = SandboxHud.Report(),
         };

@@ -80,6 +80,14 @@ public class WeaponController : CachedReferences
         LevelManager.instance?.uiElements?.uiBullets?.AddBullet();
     }
 
+    /// <summary>Sets the bullets in hand (a level that starts the player with fewer), shown on the fire button and the ring.</summary>
+    public void SetBulletsInHand(int amount)
+    {
+        bulletsAmount = amount;
+        shootBtnController?.SetBulletsAmount();
+        LevelManager.instance?.uiElements?.uiBullets?.ShowBullets(amount);
+    }
+
     /// <summary>Gives the bullet template this weapon's bullet data.</summary>
     public void SetBullet()
     {

@@ -78,19 +78,23 @@ public class LevelManager : CachedReferences
     {
         currencyInLevel = 0;
         currencyAmount = ReadInt("currency_amount", 0);
+        // A save made with other level data may point outside what this data holds: each value is brought
+        // into range (with a warning) rather than locking the game, and the next win saves a valid one.
+        // (A zone past the designed ones is a generated zone, so only a negative zone is out of range.)
         currentLevelNumber = ReadInt("last_level", 0);
+        if (currentLevelNumber < 0) currentLevelNumber = ClampSaved("last_level", currentLevelNumber, levels.Count - 1);
         if (currentLevelNumber >= levels.Count)
         {
             SelectRandomLevel();
             currentLevelNumber = levels.Count - 1;
         }
         var zone = levels[currentLevelNumber];
-        zone.index = ReadInt("level_Index", 0);
+        zone.index = ClampSaved("level_Index", ReadInt("level_Index", 0), zone.levelPrefab.Length - 1);
         levelNumberUI = ReadInt("level_number_UI", 1);
         uiElements.SetTotalCoins(currencyAmount);
         uiElements.SetLevelNumberUI(levelNumberUI);
         if (uiElements.onBoarding is not null) uiElements.onBoarding.Enabled = true;
-        zoneRender = ReadInt("zoneRender", 0);
+        zoneRender = ClampSaved("zoneRender", ReadInt("zoneRender", 0), renderingManager.LookCount - 1);
         var template = zone.levelPrefab[zone.index];
         renderingManager.InitRenderingByParent(zoneRender, template.walkable, false);
         renderingManager.InitRenderingByParent(zoneRender, template.notWalkable, true);
@@ -220,6 +224,13 @@ public class LevelManager : CachedReferences
         stopper?.SetActive(true);
         yield return Wait.Seconds(1.5f);
         stopper?.SetActive(false);
+    }
+
+    private static int ClampSaved(string key, int value, int max)
+    {
+        int clamped = System.Math.Clamp(value, 0, System.Math.Max(max, 0));
+        if (clamped != value) Log.Warning($"Saved \"{key}\" {value} is outside the current levels (0 to {max}); using {clamped}");
+        return clamped;
     }
 
     private static int ReadInt(string key, int fallback) =>

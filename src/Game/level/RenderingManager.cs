@@ -9,6 +9,9 @@ public class RenderingManager : DataAsset
     public Material skyboxShader = new("Sky", Color.White);
     public MaterialsForZone[] materialsDefault = Array.Empty<MaterialsForZone>();
 
+    /// <summary>How many looks there are: indexes below this are safe for both arrays.</summary>
+    public int LookCount => Math.Min(levelRenderSettings.Length, materialsDefault.Length);
+
     /// <summary>Applies look <paramref name="_Level"/> (fog, sky) and gives the direct children of <paramref name="parent"/> the zone's floor or wall material.</summary>
     public void InitRenderingByParent(int _Level, Transform parent, bool wall)
     {

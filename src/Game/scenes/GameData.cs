@@ -75,11 +75,14 @@ public sealed class LevelLayout : DataAsset, IValidatable
     public List<BoxData> obstacles { get; init; } = new();
     public List<MirrorData> mirrors { get; init; } = new();
     public List<EnemySpawnData> enemies { get; init; } = new();
+    /// <summary>Bullets the player holds when the level starts; 0 keeps the weapon's own count.</summary>
+    public int playerBullets { get; init; }
     public List<DestructibleData> destructibles { get; init; } = new();
 
     public (string Field, string Problem)? Validate()
     {
         if (floor.Count == 0) return ("floor", "a level needs at least one floor piece");
+        if (playerBullets < 0) return ("playerBullets", "must be 0 (the weapon's own count) or more");
         string? bad = CheckBoxes("floor", floor) ?? CheckBoxes("walls", walls) ?? CheckBoxes("obstacles", obstacles);
         if (bad is not null) return (bad, "every size must be greater than 0");
         for (int i = 0; i < mirrors.Count; i++)

@@ -14,6 +14,11 @@ public sealed class GameDatabase
         Folder = loader.Root;
         Zones = loader.Load<ZonesData>("zones.json");
         Looks = loader.Load<LooksData>("looks.json");
+        // The zone rule moves the look on with every zone and wraps it one zone early, so generated zones
+        // (appended after the designed ones) reach one look per designed zone.
+        if (Looks.looks.Count < Zones.zones.Count)
+            throw new DataException("looks.json", "looks",
+                $"{Looks.looks.Count} looks for {Zones.zones.Count} zones in zones.json: the zones need one look each");
         Skins = SkinCatalogue.Load(loader);
         Weapons = WeaponCatalog.Load(loader);
         Combos = loader.Load<CombosData>("combos.json");

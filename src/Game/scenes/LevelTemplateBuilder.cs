@@ -27,6 +27,7 @@ public static class LevelTemplateBuilder
         level.walkable = walkable.Transform;
         level.notWalkable = notWalkable.Transform;
         level.enemiesParent = enemiesParent.Transform;
+        level.playerBullets = layout.playerBullets;
 
         for (int i = 0; i < layout.floor.Count; i++)
         {

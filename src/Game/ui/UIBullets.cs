@@ -51,6 +51,13 @@ public class UIBullets : CachedReferences
         }
     }
 
+    /// <summary>Lights the first <paramref name="count"/> slots and darkens the rest, without turning the ring.</summary>
+    public void ShowBullets(int count)
+    {
+        for (int i = 0; i < bullets.Length; i++) bullets[i].Enabled = i < count;
+        index = System.Math.Clamp(count - 1, 0, bullets.Length - 1);
+    }
+
     /// <summary>Completes any turn in progress at once, then turns 60 degrees further on real time.</summary>
     public void AnimBullet(bool isAdding)
     {

@@ -4,13 +4,17 @@ using Stillshot.Engine;
 
 namespace Stillshot.Game.Tests.Combat;
 
-/// <summary>Enemies of the first level (a 1-point plain enemy, a 2-point armoured one and a ranged one) hit, killed and walking.</summary>
+/// <summary>Enemies of glacier-1, the first level with every kind (a 1-point plain enemy, a 2-point armoured one and a ranged one), hit, killed and walking.</summary>
 public sealed class EnemyTests : IDisposable
 {
     private readonly GameWorld _w = new(seed: 5);
     private readonly List<string> _log = new();
 
-    public EnemyTests() => Log.MessageReceived += (m, _, _) => _log.Add(m);
+    public EnemyTests()
+    {
+        DesignedLevels.Enter(_w, DesignedLevels.Find("glacier-1"));
+        Log.MessageReceived += (m, _, _) => _log.Add(m);
+    }
 
     public void Dispose() => _w.Dispose();
 

@@ -27,6 +27,8 @@ public sealed class FinishHoldsTests : IDisposable
     [InlineData(1)]   // the first tutorial level wins a second after the last death
     public void An_enemy_bullet_in_flight_at_the_last_kill_reaches_the_player_and_the_win_stands(int levelNumber)
     {
+        // The level that brings in the ranged enemy, played under the given number.
+        DesignedLevels.Enter(_w, DesignedLevels.Find("foundry-1"));
         Lm.levelNumberUI = levelNumber;
         _w.StartPlaying();
         var ranged = _w.Enemies().OfType<Ranged_Enemy>().Single();

@@ -11,19 +11,25 @@ public class LevelShotsTests : ShotScene
     /// <summary>Enemy body radius plus bullet radius: a route passing closer than this hits the enemy.</summary>
     private const float HitRadius = 0.45f;
 
-    public static TheoryData<string> DesignedLevels()
+    /// <summary>The designed levels with mirrors (the first levels teach the straight shot and have none).</summary>
+    public static TheoryData<string> MirrorLevels()
     {
         var data = new TheoryData<string>();
         foreach (var zone in Db.Zones.zones)
-            foreach (var level in zone.levels) data.Add(level);
+            foreach (var level in zone.levels)
+                if (Db.Layouts[level].mirrors.Count > 0) data.Add(level);
         return data;
     }
 
+    private static readonly int Walls = LayerMask.GetMask("NotWalkeable", "Mirror");
+
     private static WeaponSO Revolver => WeaponBuilder.Catalog.Weapon(WeaponBuilder.PlayerWeapon);
 
-    private RaycastReflection SpawnLevelAndAim(string name)
+    private RaycastReflection SpawnLevelAndAim(string name) => SpawnLevelAndAim(name, Db.Layouts[name]);
+
+    private RaycastReflection SpawnLevelAndAim(string name, LevelLayout layout)
     {
-        SceneObject.Instantiate(LevelTemplateBuilder.Build(name, Db.Layouts[name], Db.Skins).MyGameObject);
+        SceneObject.Instantiate(LevelTemplateBuilder.Build(name, layout, Db.Skins).MyGameObject);
         var aim = Revolver.aim;
         return Tracer(Vector3.Zero, 0, aim.bouncesAmount, aim.maxLenght, aim.fixedPositionY, aim.Mask());
     }
@@ -55,8 +61,9 @@ public class LevelShotsTests : ShotScene
     /// <summary>Spots one metre apart on the floor where the player fits, clear of walls and obstacles.</summary>
     private static IEnumerable<Vector3> Spots(LevelLayout layout)
     {
+        float minZ = layout.floor.Min(f => f.position.Z - f.size.Z / 2), maxZ = layout.floor.Max(f => f.position.Z + f.size.Z / 2);
         for (float x = -7; x <= 7; x += 1f)
-            for (float z = -8; z <= 8; z += 1f)
+            for (float z = MathF.Floor(minZ); z <= maxZ; z += 1f)
             {
                 var foot = new Vector3(x, 0, z);
                 bool onFloor = false;
@@ -67,8 +74,8 @@ public class LevelShotsTests : ShotScene
     }
 
     [Theory]
-    [MemberData(nameof(DesignedLevels))]
-    public void Every_designed_level_has_an_enemy_that_only_a_bank_shot_reaches_from_somewhere(string name)
+    [MemberData(nameof(MirrorLevels))]
+    public void Every_designed_level_with_mirrors_has_an_enemy_that_only_a_bank_shot_reaches_from_somewhere(string name)
     {
         var layout = Db.Layouts[name];
         var aim = SpawnLevelAndAim(name);
@@ -88,15 +95,65 @@ public class LevelShotsTests : ShotScene
         Assert.Fail($"{name}: wherever the player stands, every enemy a mirror reaches can also be shot directly");
     }
 
-    [Fact]
-    public void In_harbour_3_the_straight_shot_from_the_start_goes_through_three_enemies_that_one_hit_kills()
+    /// <summary>The mirrors of <paramref name="layout"/> that no aim trace reaches, from any spot the player can stand on, facing any way.</summary>
+    private List<int> MirrorsNoTraceReaches(string name, LevelLayout layout)
     {
-        var layout = Db.Layouts["harbour-3"];
-        var aim = SpawnLevelAndAim("harbour-3");
+        var aim = SpawnLevelAndAim(name, layout);
+        var spots = Spots(layout).ToList();
+        var missed = new List<int>();
+        for (int m = 0; m < layout.mirrors.Count; m++)
+        {
+            var mirror = layout.mirrors[m];
+            var rotation = MathUtil.FromEuler(0, mirror.rotationY, 0);
+            var along = Vector3.Transform(Vector3.UnitX, rotation);
+            var across = Vector3.Transform(Vector3.UnitZ, rotation);
+            bool OnMirror(Vector3 p)
+            {
+                var d = p - mirror.position;
+                d.Y = 0f;
+                return Math.Abs(Vector3.Dot(d, along)) <= mirror.length / 2 + 0.05f && Math.Abs(Vector3.Dot(d, across)) <= 0.145f;
+            }
+            bool hit = false;
+            foreach (var foot in spots)
+            {
+                for (float yaw = -180f; yaw < 180f && !hit; yaw += 2f)
+                {
+                    var route = Route(aim, foot, yaw);
+                    // A muzzle pushed into a wall traces from inside it: not a shot to design a level around.
+                    bool muzzleInWall = Physics.OverlapBox(route[0], new Vector3(0.01f), Quaternion.Identity, Walls).Length > 0;
+                    hit = !muzzleInWall && route.Skip(1).Any(OnMirror);
+                }
+                if (hit) break;
+            }
+            if (!hit) missed.Add(m);
+        }
+        return missed;
+    }
+
+    [Theory]
+    [MemberData(nameof(MirrorLevels))]
+    public void Every_mirror_of_a_designed_level_is_reached_by_some_aim_trace(string name) =>
+        Assert.True(MirrorsNoTraceReaches(name, Db.Layouts[name]) is [], $"{name}: no aim trace reaches mirror(s) {string.Join(", ", MirrorsNoTraceReaches(name, Db.Layouts[name]))}");
+
+    [Fact]
+    public void A_mirror_walled_over_is_reported()
+    {
+        // harbour-2 with its left mirror sunk in a block of wall.
+        var open = Db.Layouts["harbour-2"];
+        var walls = new List<BoxData>(open.walls) { new() { position = new Vector3(-4.5f, 0, 0.5f), size = new Vector3(1.4f, 1.6f, 4f) } };
+        var boxed = new LevelLayout { floor = open.floor, walls = walls, obstacles = open.obstacles, mirrors = open.mirrors, enemies = open.enemies };
+        Assert.Equal([0], MirrorsNoTraceReaches("boxed", boxed));
+    }
+
+    [Fact]
+    public void In_foundry_3_the_straight_shot_from_the_start_goes_through_the_four_enemies_of_the_chute()
+    {
+        var layout = Db.Layouts["foundry-3"];
+        var aim = SpawnLevelAndAim("foundry-3");
         var route = Route(aim, GameDatabase.PlayerStart, 0f);
         int onRoute = 0;
         foreach (var e in layout.enemies)
             if (e.maxHealth <= 1 && LegReaching(route, e.position) >= 0) onRoute++;
-        Assert.Equal(3, onRoute);
+        Assert.Equal(4, onRoute);
     }
 }

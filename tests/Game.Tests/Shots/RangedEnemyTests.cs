@@ -3,7 +3,7 @@ using Stillshot.Engine;
 
 namespace Stillshot.Game.Tests.Shots;
 
-/// <summary>The ranged enemy of the first level (at (0, 3.5), facing the player's start) with its gun.</summary>
+/// <summary>The ranged enemy of the level that brings it in (foundry-1, at (0, 8), facing the player's start) with its gun.</summary>
 public sealed class RangedEnemyTests : IDisposable
 {
     private readonly GameWorld _w = new();
@@ -11,6 +11,7 @@ public sealed class RangedEnemyTests : IDisposable
 
     public RangedEnemyTests()
     {
+        DesignedLevels.Enter(_w, DesignedLevels.Find("foundry-1"));
         _ranged = _w.Level.enemyManager.enemies.OfType<Ranged_Enemy>().Single();
         // Let the level bake its navigation mesh.
         _w.Step(40);
@@ -99,9 +100,13 @@ public sealed class RangedEnemyTests : IDisposable
         Assert.True(line.Enabled);
         Assert.True(line.PositionCount >= 2);
         _w.StartShooting();
-        _w.Press(Key.Space);
-        for (int i = 0; i < 300 && !_ranged.health.isDead; i++) _w.Step();
-        Assert.True(_ranged.health.isDead, "the straight shot from the start goes through it");
+        // The first shot breaks the crate ahead of the player, the second goes on through the enemy.
+        for (int shot = 0; shot < 2 && !_ranged.health.isDead; shot++)
+        {
+            _w.Press(Key.Space);
+            for (int i = 0; i < 300 && !_ranged.health.isDead; i++) _w.Step();
+        }
+        Assert.True(_ranged.health.isDead, "the straight shots from the start go through it");
         Assert.False(line.Enabled);
     }
 }

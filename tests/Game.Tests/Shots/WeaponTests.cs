@@ -112,6 +112,7 @@ public sealed class WeaponTests : IDisposable
     [Fact]
     public void The_R_key_fires_every_weapon_in_the_scene_as_a_player_shot()
     {
+        DesignedLevels.Enter(_w, DesignedLevels.Find("foundry-1"));
         var weapons = new List<WeaponController> { _w.Weapon() };
         foreach (var e in _w.Level.enemyManager.enemies)
             if (e is Ranged_Enemy r) weapons.Add(r.weapon);
@@ -129,6 +130,7 @@ public sealed class WeaponTests : IDisposable
     [Fact]
     public void An_enemy_shot_flies_straight_and_leaves_the_hud_alone()
     {
+        DesignedLevels.Enter(_w, DesignedLevels.Find("foundry-1"));
         var ranged = _w.Level.enemyManager.enemies.OfType<Ranged_Enemy>().First();
         var weapon = ranged.weapon;
         int before = weapon.BulletsAmount;

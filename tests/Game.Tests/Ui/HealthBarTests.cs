@@ -120,6 +120,7 @@ public sealed class HealthBarTests : IDisposable
     [Fact]
     public void Every_enemy_that_takes_more_than_one_hit_wears_a_bar_that_drops_by_each_hit_and_goes_with_it()
     {
+        DesignedLevels.Enter(_w, DesignedLevels.Find("foundry-2"));
         var tough = _w.Enemies().Where(e => e.health.maxHealth > 1f).ToList();
         Assert.NotEmpty(tough);
         var bars = _w.Level.uiElements.healthBarsContainer!.GetComponentsInChildren<EnemyHealthBar>(true);
