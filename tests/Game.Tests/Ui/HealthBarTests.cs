@@ -155,6 +155,7 @@ public sealed class HealthBarTests : IDisposable
     [Fact]
     public void Enemy_markers_are_hidden_on_the_title_and_finish_screens_and_drawn_beneath_their_panels()
     {
+        DesignedLevels.Enter(_w, DesignedLevels.Find("foundry-2"));
         var items = new List<UiDrawItem>();
         var fill = _w.Level.uiElements.healthBarsContainer!.GetComponentInChildren<EnemyHealthBar>(true)!.bar.healthBar!;
         var title = _w.Level.uiElements.SceneObject.GetComponentsInChildren<Label>(true).First(l => l.Text == "Stillshot");
