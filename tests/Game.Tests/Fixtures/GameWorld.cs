@@ -108,6 +108,7 @@ public sealed class GameWorld : IDisposable
         Stillshot.Engine.Services.PlatformServices.Reset();
         uiManager.Instance = null;
         GameSettings.TwoSticksForced = false;
+        SettingsPanel.ReopenAfterReload = false;
         Enemy.enemyDies = null;
         ObjectPooler.Instance = null;
         com.Vantu.TouchJoypadSystem.TouchJoypadManager.instance = null;
