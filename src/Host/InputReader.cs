@@ -69,6 +69,8 @@ internal sealed class InputReader
             s.AimVertical = aim.Y;
             bool fire = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger2);
             if (fire) s.SetKey(Key.PadFire, Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonPressed(0, GamepadButton.RightTrigger2));
+            // The start button pauses and resumes, as Escape does.
+            if (Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight)) s.SetKey(Key.Escape, Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight));
         }
         s.Horizontal = Math.Clamp(h, -1f, 1f);
         s.Vertical = Math.Clamp(v, -1f, 1f);

@@ -37,6 +37,7 @@ public static class HudBuilder
         ui.unlockeableItem = ZoneProgressBuilder.Build(ui.unlockeableSlot!, shop);
         var fire = (RectTransform)area.SceneObject.GetComponentInChildren<ShootBtnController>(true)!.Transform;
         ui.onBoarding = OnBoardingBuilder.Build(gameplay, area, fire);
+        ui.levelReplay = ReplayScreenBuilder.Build(area);
 
         var level = UiKit.Rect(area, "LevelNumber", new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(360, 110));
         UiKit.Panel(level, HudBacking, 55f);

@@ -39,6 +39,8 @@ public static class TitleScreenBuilder
         settingsBtn.OnClick.Add(settings.Open);
         var skinShop = SkinShopBuilder.Build(state, skins);
         shop.OnClick.Add(skinShop.ShowSkinMenu);
+        // The quit dialog goes over everything on the title, the shop included.
+        QuitDialogBuilder.Build(state, settings);
         return skinShop;
     }
 

@@ -20,6 +20,9 @@ public class UIElements : CachedReferences
     public Label? totalCoinsTMP;
     public FinishAnimation? finishAnimation;
 
+    /// <summary>The won level shown again at real speed, from the finish screen's "Replay".</summary>
+    public LevelReplay? levelReplay;
+
     /// <summary>Where flying coins end: the coin icon of the counter.</summary>
     public RectTransform? coinsFinalDestination;
 
