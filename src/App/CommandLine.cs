@@ -11,14 +11,14 @@ internal static class CommandLine
 
     public static int Run(string[] args)
     {
-        var dataDir = new Option<DirectoryInfo?>("--data-dir") { Description = "Folder for the save file, preferences, events and log (default: $XDG_DATA_HOME/stillshot)" };
+        var dataDir = new Option<DirectoryInfo?>("--data-dir") { Description = "Folder for the save file, preferences, events and log (default: $STILLSHOT_DATA_DIR, else $XDG_DATA_HOME/stillshot, else ~/.local/share/stillshot)" };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random generator", DefaultValueFactory = _ => 0 };
         var headless = new Option<bool>("--headless") { Description = "Run without a window (needs --frames or --replay)" };
         var frames = new Option<int?>("--frames") { Description = "Number of frames to run, then exit" };
         var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Run --frames frames (default 30) in the window, save a PNG here and exit" };
         var record = new Option<FileInfo?>("--record") { Description = "Write the frame stream (frame times and input) to this file" };
         var replay = new Option<FileInfo?>("--replay") { Description = "Play a recorded frame stream instead of live input" };
-        var resetSave = new Option<bool>("--reset-save") { Description = "Start from an empty save store (the old save file is kept as save.dat.bak)" };
+        var resetSave = new Option<bool>("--reset-save") { Description = "Start from an empty save store (the old save file is kept as save.dat.bak, then .bak.1, .bak.2, ...)" };
         var report = new Option<bool>("--report") { Description = "At exit, print a JSON report of the game state" };
         var twoSticks = new Option<bool>("--two-sticks") { Description = "Start in two-stick mode: one stick moves, the other aims and fires when let go" };
         var scene = new Option<string>("--scene") { Description = "The scene to start in: game (the levels) or sandbox (the courtyard with keys and doors)", DefaultValueFactory = _ => "game" };

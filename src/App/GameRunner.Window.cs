@@ -21,7 +21,9 @@ internal sealed partial class GameRunner
         bool screenshot = _o.Screenshot is not null;
         // Screenshot runs go as fast as they can; a replay opens the window at the recorded size.
         if (screenshot) Application.TargetFrameRate = 0;
-        return new GameWindow(new HostOptions { Width = _screen.Width, Height = _screen.Height, Hidden = false }, runtime);
+        // A replay keeps the recorded size; otherwise the window comes back where the player left it.
+        var placement = _replay is null ? WindowPlacement.Load() : null;
+        return new GameWindow(new HostOptions { Width = _screen.Width, Height = _screen.Height, Hidden = false, Placement = placement }, runtime);
     }
 
     /// <summary>Notes in the log how long the start took, from the process start to the first drawn frame.</summary>
@@ -56,6 +58,8 @@ internal sealed partial class GameRunner
             else window.Draw();
             if (i == 0) LogStartTime();
         }
+        // Kept with the preferences, which the quit that follows writes.
+        if (_replay is null) window.Placement.Store();
         return 0;
     }
 }

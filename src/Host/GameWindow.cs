@@ -10,11 +10,12 @@ namespace Stillshot.Host;
 /// while (!window.ShouldClose) { var input = window.PollInput(); runtime.Frame(window.FrameTime, input); window.Draw(); }
 /// runtime.RaiseQuit();
 /// </code>
-/// Focus changes and minimising are raised on the runtime from <see cref="PollInput"/>. Without a
-/// reachable display the constructor throws with <see cref="DisplayCheck"/>'s sentence; call
+/// Focus changes and minimising are raised on the runtime from <see cref="PollInput"/>, where F11 and
+/// Alt+Enter also switch between the window and the whole screen. Without a reachable display the
+/// constructor throws with <see cref="DisplayCheck"/>'s sentence; call
 /// <see cref="DisplayCheck.TryOpen(out string)"/> first to print it instead.
 /// </summary>
-public sealed class GameWindow : IDisposable
+public sealed partial class GameWindow : IDisposable
 {
     private readonly Runtime _runtime;
     private readonly InputReader _input = new();
@@ -27,6 +28,9 @@ public sealed class GameWindow : IDisposable
     private int _targetFps = int.MinValue;
     private bool _focused = true;
     private bool _minimised;
+
+    /// <summary>The window lost its focus or was minimised since the last snapshot: the next one says so.</summary>
+    private bool _leftThisFrame;
     private bool _disposed;
 
     public GameWindow(HostOptions options, Runtime runtime)
@@ -46,7 +50,7 @@ public sealed class GameWindow : IDisposable
         // Start-up flags add up over the windows of one process: undo what an earlier window asked for.
         if (!options.Hidden && Raylib.IsWindowState(ConfigFlags.HiddenWindow)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (!options.VSync && Raylib.IsWindowState(ConfigFlags.VSyncHint)) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         // Escape is a game key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         _scene = new SceneDrawer();
@@ -55,6 +59,8 @@ public sealed class GameWindow : IDisposable
         _services = new ServicePanelsDrawer(_ui.Fonts);
         _audio = new AudioOutput();
         runtime.Audio.Output = _audio;
+        _windowed = Windowed();
+        if (options.Placement is { } placement) Place(placement);
         ApplyFrameRate();
         UpdateView();
     }
@@ -87,15 +93,22 @@ public sealed class GameWindow : IDisposable
         if (focused != _focused)
         {
             _focused = focused;
+            _leftThisFrame |= !focused;
             _runtime.RaiseFocus(focused);
         }
         bool minimised = Raylib.IsWindowMinimized();
         if (minimised != _minimised)
         {
             _minimised = minimised;
+            _leftThisFrame |= minimised;
             _runtime.RaisePause(minimised);
         }
-        return _input.Read(in _view);
+        var input = _input.Read(in _view);
+        if (_leftThisFrame) input.SetKey(Key.FocusLost, wentDown: true);
+        _leftThisFrame = false;
+        bool alt = input.IsHeld(Key.LeftAlt) || input.IsHeld(Key.RightAlt);
+        if (input.WentDown(Key.F11) || (alt && input.WentDown(Key.Enter))) ToggleFullscreen();
+        return input;
     }
 
     /// <summary>Draws the scenes and the UI, presents the frame and waits for the frame rate's pace.</summary>

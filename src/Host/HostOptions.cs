@@ -8,6 +8,9 @@ public sealed class HostOptions
     public int Height { get; init; } = 960;
     public string Title { get; init; } = "Stillshot";
 
+    /// <summary>Where to put the window once it is open (fitted to the screens present); null leaves it where it opens.</summary>
+    public WindowPlacement? Placement { get; init; }
+
     /// <summary>A hidden window still draws and takes screenshots (smoke runs).</summary>
     public bool Hidden { get; init; }
 

@@ -24,13 +24,18 @@ internal static class LineDrawer
     /// <summary>Unique points of the line being drawn; grows once, reused every frame.</summary>
     private static Vector3[] _points = new Vector3[16];
 
-    /// <summary>The lines to draw this frame in drawing order; reused every frame.</summary>
-    private static readonly List<LineRenderer> _order = new();
+    /// <summary>The lines to draw this frame in drawing order, each with its index in the replay's recording (-1: drawn live); reused every frame.</summary>
+    private static readonly List<(LineRenderer Line, int Recorded)> _order = new();
 
-    /// <summary>Draws every line, halos first and then cores, by <see cref="LineRenderer.SortingOrder"/>; call inside the scene's 3D pass. <paramref name="cameraPosition"/> is the eye the ribbons face.</summary>
-    public static void Draw(Vector3 cameraPosition)
+    /// <summary>
+    /// Draws every line, halos first and then cores, by <see cref="LineRenderer.SortingOrder"/>; call
+    /// inside the scene's 3D pass. <paramref name="cameraPosition"/> is the eye the ribbons face. With a
+    /// <paramref name="playback"/>, the lines are those it recorded, as they were.
+    /// </summary>
+    public static void Draw(Vector3 cameraPosition, PosePlayback? playback = null)
     {
-        Collect();
+        if (playback is null) Collect();
+        else Collect(playback);
         if (_order.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -40,11 +45,15 @@ internal static class LineDrawer
         for (int pass = 0; pass < 2; pass++)
             for (int i = 0; i < _order.Count; i++)
             {
-                var line = _order[i];
-                int n = Unique(line.Positions);
+                var (line, recorded) = _order[i];
+                ReadOnlySpan<Vector3> points = line.Positions;
+                float width = line.Width;
+                var color = line.Color;
+                if (recorded >= 0) playback!.TryGetLine(recorded, out points, out width, out color);
+                int n = Unique(points);
                 if (n < 2) continue;
-                if (pass == 0) Ribbon(n, line.Width * HaloFactor, Halo.WithAlpha(Halo.A * line.Color.A), cameraPosition);
-                else Ribbon(n, line.Width, line.Color, cameraPosition);
+                if (pass == 0) Ribbon(n, width * HaloFactor, Halo.WithAlpha(Halo.A * color.A), cameraPosition);
+                else Ribbon(n, width, color, cameraPosition);
             }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
@@ -61,10 +70,22 @@ internal static class LineDrawer
         {
             var line = lines[i];
             if (!line.Enabled || line.Width <= 0f || line.Color.A <= 0f || !line.SceneObject.ActiveInHierarchy) continue;
-            int at = _order.Count;
-            while (at > 0 && _order[at - 1].SortingOrder > line.SortingOrder) at--;
-            _order.Insert(at, line);
+            Insert(line, -1);
         }
+    }
+
+    private static void Collect(PosePlayback playback)
+    {
+        var lines = playback.Recording.Lines;
+        for (int i = 0; i < lines.Count; i++)
+            if (playback.TryGetLine(i, out _, out _, out _)) Insert(lines[i], i);
+    }
+
+    private static void Insert(LineRenderer line, int recorded)
+    {
+        int at = _order.Count;
+        while (at > 0 && _order[at - 1].Line.SortingOrder > line.SortingOrder) at--;
+        _order.Insert(at, (line, recorded));
     }
 
     /// <summary>Copies the points without consecutive repeats into <see cref="_points"/>; returns their number.</summary>

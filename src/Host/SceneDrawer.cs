@@ -64,14 +64,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         var camera = Camera.Main;
         if (camera is null) return;
-        var shake = VirtualCamera.IsDriving(camera) ? Vector3.Zero : CameraShake.Offset; // a camera rig already shook the camera
-        _worldToCamera = Matrix4x4.CreateTranslation(-shake) * camera.WorldToCamera;
+        var playback = runtime.PosePlayback;
+        var shake = playback is not null || VirtualCamera.IsDriving(camera) ? Vector3.Zero : CameraShake.Offset; // a camera rig already shook the camera
+        var eye = playback?.Camera ?? new CameraPose(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView);
+        _worldToCamera = Matrix4x4.CreateTranslation(-shake) * eye.WorldToCamera;
         _shadows.Begin();
-        Collect(runtime);
+        if (playback is null) Collect(runtime);
+        else Collect(playback);
 
         float aspect = (float)view.Width / view.Height;
         var viewMatrix = CameraMatrices.View(_worldToCamera);
-        var projection = CameraMatrices.Projection(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        var projection = CameraMatrices.Projection(eye.FieldOfView, aspect, camera.NearClip, camera.FarClip);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(view.X, view.ViewportBottom, view.Width, view.Height);
@@ -80,8 +83,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.SetMatrixModelView(viewMatrix.ToRl());
         // The view's z flip mirrors winding on screen: outward faces now look clockwise.
         Rlgl.SetCullFace(CullFront);
-        var cameraTransform = camera.Transform;
-        _shader.SetFrame(cameraTransform.Position + shake);
+        _shader.SetFrame(eye.Position + shake);
 
         DrawGrouped(_opaque, _opaqueCount);
         _shadows.Draw();
@@ -92,8 +94,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
             for (int i = 0; i < _transparentCount; i++) DrawRun(_transparent, i, 1);
             Rlgl.EnableDepthMask();
         }
-        LineDrawer.Draw(cameraTransform.Position + shake);
-        _particles.Draw(cameraTransform.Right, cameraTransform.Up);
+        LineDrawer.Draw(eye.Position + shake, playback);
+        // The live particles belong to the present: a replay leaves them out.
+        if (playback is null) _particles.Draw(camera.Transform.Right, camera.Transform.Up);
 
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
@@ -157,6 +160,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
+    /// <summary>Collects the recorded renderers and shadow casters shown at the playback's moment.</summary>
+    private void Collect(PosePlayback playback)
+    {
+        var parts = playback.Recording.Parts;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var pose = playback.PoseOf(i);
+            if (!pose.Visible) continue;
+            if (parts[i] is MeshRenderer renderer) Add(renderer, pose.World, pose.Color);
+            else if (parts[i] is Collider collider) _shadows.Add(collider, pose.World, recorded: true);
+        }
+    }
+
     /// <summary>
     /// Walks an object and its children, carrying the parent's world matrix down. A moving physics
     /// body is drawn at its pose between the last two steps, so slow motion stays smooth; its
@@ -175,7 +191,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             : Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(body.InterpolatedRotation()) * Matrix4x4.CreateTranslation(body.InterpolatedPosition());
         for (int c = 0; c < components.Count; c++)
         {
-            if (components[c] is MeshRenderer { Enabled: true } renderer) Add(renderer, in world);
+            if (components[c] is MeshRenderer { Enabled: true } renderer) Add(renderer, in world, renderer.EffectiveColor);
             else if (components[c] is ParticleEffect { Enabled: true } effect) _particles.Add(effect);
             else if (components[c] is Collider collider) _shadows.Add(collider, in world);
         }
@@ -185,11 +201,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private static Matrix4x4 LocalMatrix(Transform t) =>
         Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
 
-    private void Add(MeshRenderer renderer, in Matrix4x4 world)
+    private void Add(MeshRenderer renderer, in Matrix4x4 world, Stillshot.Engine.Color color)
     {
         var entry = _meshes.Get(renderer.Mesh);
         if (entry is null) return;
-        var color = renderer.EffectiveColor;
         if (color.A <= 0f) return;
         var model = entry.HasLocal ? entry.Local * world : world;
         var item = new DrawItem

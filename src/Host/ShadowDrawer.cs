@@ -47,10 +47,13 @@ internal sealed class ShadowDrawer : IDisposable
         if (_shift.Length() > MaxShift) _shift = Vector2.Normalize(_shift) * MaxShift;
     }
 
-    /// <summary>Takes <paramref name="collider"/> as a caster if it is one, with its object's drawn world matrix.</summary>
-    public void Add(Collider collider, in Matrix4x4 world)
+    /// <summary>
+    /// Takes <paramref name="collider"/> as a caster if it is one, with its object's drawn world matrix;
+    /// a <paramref name="recorded"/> one (a replay's) was enabled when it was recorded, whatever it is now.
+    /// </summary>
+    public void Add(Collider collider, in Matrix4x4 world, bool recorded = false)
     {
-        if (!collider.Enabled || collider.IsTrigger && collider is not SphereCollider) return;
+        if (!recorded && !collider.Enabled || collider.IsTrigger && collider is not SphereCollider) return;
         var tag = collider.SceneObject.Tag;
         switch (collider)
         {

@@ -11,8 +11,8 @@ public class KeyMapTests
         {
             if (key == Key.None) continue;
             var matches = Array.FindAll(KeyMap.Pairs, p => p.Key == key);
-            // The gamepad's fire button comes from the pad, never from the keyboard.
-            if (key == Key.PadFire)
+            // The gamepad's fire button comes from the pad, never from the keyboard, and a lost focus from the window.
+            if (key is Key.PadFire or Key.FocusLost)
             {
                 Assert.Empty(matches);
                 continue;

@@ -37,7 +37,16 @@ internal sealed class XTest : IDisposable
 
     private void Sync(int _) => XSync(_display, 0);
 
+    /// <summary>The size of the display's first screen.</summary>
+    public (int Width, int Height) ScreenSize() => (XDisplayWidth(_display, 0), XDisplayHeight(_display, 0));
+
     public void Dispose() => XCloseDisplay(_display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDisplayWidth(IntPtr display, int screen);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDisplayHeight(IntPtr display, int screen);
 
     [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(string? name);

@@ -55,6 +55,12 @@ public sealed class Runtime : IDisposable
     public SceneManager Scenes { get; }
     public PhysicsWorld PhysicsWorld { get; }
     public TweenRunner Tweens { get; }
+
+    /// <summary>Raised after every physics step, once its trigger and collision calls have run.</summary>
+    public event Action? PhysicsStepped;
+
+    /// <summary>A recording being shown instead of the live scene (a replay); null draws the scenes.</summary>
+    public PosePlayback? PosePlayback { get; set; }
     public NavigationSystem Navigation { get; }
     internal UiSystem Ui { get; }
     public AudioSystem Audio { get; }
@@ -127,6 +133,7 @@ public sealed class Runtime : IDisposable
                     t.InPhysicsStep = false;
                 }
                 PhysicsWorld.DispatchContacts();
+                PhysicsStepped?.Invoke();
             }
             if (steps == t.MaxStepsPerFrame && t.Accumulator > t.FixedDelta) t.Accumulator %= t.FixedDelta;
             if (t.Accumulator < 0f) t.Accumulator = 0f;

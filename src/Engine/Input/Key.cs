@@ -14,4 +14,12 @@ public enum Key
 
     /// <summary>The gamepad's fire button (its lower face button or its right trigger).</summary>
     PadFire,
+
+    LeftAlt, RightAlt,
+
+    /// <summary>
+    /// Not a key: the host sets it in the frame the window lost its focus or was minimised, so what the
+    /// game does about it (it pauses) is part of the input a recording keeps.
+    /// </summary>
+    FocusLost,
 }

@@ -9,7 +9,7 @@ public sealed class ReviewDialog : ServicePanel
     {
         Badge = "Store review";
         Heading = Question;
-        Body = "Tap a star to rate it in the store.";
+        Body = "Would you rate it in the store?";
         Buttons.Add(new PanelButton("Not now", () => answered(this, false)));
         Buttons.Add(new PanelButton("Rate it", () => answered(this, true)));
     }

@@ -16,6 +16,9 @@ public class LevelManager : CachedReferences
 
     public static LevelManager? instance;
 
+    /// <summary>Set before a reload to start the level straight away instead of on the title's tap (the pause panel's restart).</summary>
+    public static bool startOnLoad;
+
     /// <summary>Raised when play starts (the first touch outside the UI).</summary>
     public static OnLevelStarted? onLevelStarted;
 
@@ -99,6 +102,9 @@ public class LevelManager : CachedReferences
         renderingManager.InitRenderingByParent(zoneRender, template.walkable, false);
         renderingManager.InitRenderingByParent(zoneRender, template.notWalkable, true);
         SpawnLevel(zone);
+        if (!startOnLoad) return;
+        startOnLoad = false;
+        StartLevel();
     }
 
     /// <summary>Instantiates the zone's current level under the spawner and hands its enemies to the roster.</summary>

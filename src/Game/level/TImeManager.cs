@@ -18,6 +18,9 @@ public class TImeManager : CachedReferences
     [Vantu.DebugField]
     public bool onGame;
 
+    /// <summary>True while the game is paused: game time stays stopped.</summary>
+    public bool paused;
+
     protected override void OnEnable() => LevelManager.onLevelStarted += OngameT;
 
     protected override void OnDisable() => LevelManager.onLevelStarted -= OngameT;
@@ -29,6 +32,11 @@ public class TImeManager : CachedReferences
 
     protected override void OnFrame()
     {
+        if (paused)
+        {
+            Time.Scale = 0f;
+            return;
+        }
         var player = playerManager;
         bool shooting = player is not null && player.weaponController is { isShooting: true };
         if (onGame && !shooting && player is not null)

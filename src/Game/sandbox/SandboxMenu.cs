@@ -1,12 +1,7 @@
 using Stillshot.Engine;
 
-/// <summary>The way out of the sandbox: Escape, or the "Back" button, returns to the title.</summary>
+/// <summary>The way out of the sandbox: the "Back" button returns to the title (Escape pauses, as in the game, and the pause panel's quit returns too).</summary>
 public class SandboxMenu : Behaviour
 {
-    protected override void OnFrame()
-    {
-        if (Input.GetKeyDown(Key.Escape)) Back();
-    }
-
     public void Back() => Scenes.Load(GameScenes.Game, LoadMode.Single);
 }

@@ -3,7 +3,7 @@ using Stillshot.Engine;
 
 /// <summary>
 /// The coin rewards on the HUD: the coin spawner with its templates (one flying coin, the floating
-/// "+ N" text), drawn over the rest of the HUD.
+/// "+ N" text). Coins fly over the rest of the HUD to the counter; the texts stay with the enemies' markers.
 /// </summary>
 public static class CoinsHudBuilder
 {
@@ -13,12 +13,13 @@ public static class CoinsHudBuilder
     private static readonly Color GoldRim = new(0.85f, 0.55f, 0.1f);
     private static readonly Color Shadow = new(0f, 0f, 0f, 0.55f);
 
-    /// <summary>The spawner under the HUD, last so that coins and texts fly over everything else.</summary>
-    public static CoinsUISpawner Build(RectTransform hud)
+    /// <summary>The spawner under the HUD, last so that coins fly over everything else; "+ N" texts go under <paramref name="texts"/>.</summary>
+    public static CoinsUISpawner Build(RectTransform hud, RectTransform texts)
     {
         var rect = RectTransform.Create("CoinsUISpawner", hud);
         HudBuilder.Stretch(rect);
         var spawner = rect.SceneObject.AddComponent<CoinsUISpawner>();
+        spawner.textsTr = texts;
 
         var coin = RectTransform.CreateTemplate("Coin");
         coin.SizeDelta = CoinSize;

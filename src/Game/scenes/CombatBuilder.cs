@@ -30,8 +30,8 @@ public static class CombatBuilder
             new ScreenFlashFeedback { Color = new Color(1f, 0.9f, 0.4f, 0.15f), Duration = 0.12f });
         lm.feelManager = feel;
 
-        EnemyMarkersBuilder.Build(lm.uiElements);
-        lm.coinsUISpawner = CoinsHudBuilder.Build((RectTransform)lm.uiElements.Transform);
+        var markers = EnemyMarkersBuilder.Build(lm.uiElements);
+        lm.coinsUISpawner = CoinsHudBuilder.Build((RectTransform)lm.uiElements.Transform, markers);
 
         lm.enemyManager.targetForEnemies = lm.playerManager.MyTransform;
     }

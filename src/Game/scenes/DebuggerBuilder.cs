@@ -7,7 +7,7 @@ using static DebuggerUi;
 /// <summary>
 /// The debugger overlay as the scene editor would have saved it: its own canvas on top of every other,
 /// the sliding panel with the tab bar, the info line and three windows (console, variables, actions),
-/// the stack-trace pop-up, and the error strip at the bottom of the screen outside the panel.
+/// the stack-trace pop-up, and the error strip at the bottom of the screen outside the panel, all above the banner.
 /// </summary>
 public static class DebuggerBuilder
 {
@@ -25,7 +25,9 @@ public static class DebuggerBuilder
         var states = root.SceneObject.AddComponent<StateManager>();
         states.statesData = DebuggerPanelStates.Build();
 
-        var container = Area("Container", root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        // Laid out above the banner, as the HUD is, so the command line and the error strip stay in view.
+        var area = SafeArea.Create(root);
+        var container = Area("Container", area, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         Fill(container, Panel);
 
         var top = Area("Windows", container, Vector2.Zero, Vector2.One, new Vector2(0f, 0f), new Vector2(0f, -TabHeight - InfoHeight));
@@ -34,7 +36,7 @@ public static class DebuggerBuilder
         var actionsWindow = Area("Actions", top, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
 
         var trace = BuildTraceLog(container);
-        var notification = BuildErrorNotification(root);
+        var notification = BuildErrorNotification(area);
         var console = BuildConsole(root, consoleWindow, trace, notification);
         var variables = BuildVariables(variablesWindow);
         var actions = BuildActions(actionsWindow);

@@ -1,3 +1,4 @@
+using System.Linq;
 using System.Numerics;
 using Stillshot.Engine;
 
@@ -5,6 +6,8 @@ using Stillshot.Engine;
 /// What the HUD shows of the enemies: the pointer arrow that points at an enemy off screen, and the
 /// health bar over an enemy that takes more than one hit (a dark back, the trailing damage and heal
 /// bars, the red fill and a notch between hit points). Templates and the containers they are made under.
+/// Markers that follow the world live in the gameplay state, under its other widgets: the title and
+/// finish panels draw over them, and they are hidden with the state on those screens.
 /// </summary>
 public static class EnemyMarkersBuilder
 {
@@ -17,14 +20,20 @@ public static class EnemyMarkersBuilder
     private static readonly Color BarDamage = new(1f, 0.92f, 0.75f);
     private static readonly Color BarHealed = new(0.45f, 0.95f, 0.45f);
 
-    public static void Build(UIElements ui)
+    /// <summary>Builds the markers' layer, its containers and templates; returns the layer, where other world-anchored texts go too.</summary>
+    public static RectTransform Build(UIElements ui)
     {
-        var hud = (RectTransform)ui.Transform;
-        ui.healthBarsContainer = Container("HealthBars", hud);
-        ui.arrowsContainer = Container("Arrows", hud);
+        var layer = (RectTransform)Container("WorldMarkers", GameplayState(ui)).Transform;
+        layer.SetAsFirstSibling();
+        ui.healthBarsContainer = Container("HealthBars", layer);
+        ui.arrowsContainer = Container("Arrows", layer);
         ui.arrowPF = ArrowTemplate();
         ui.healthBarPF = BarTemplate();
+        return layer;
     }
+
+    private static RectTransform GameplayState(UIElements ui) => (RectTransform)ui.SceneObject
+        .GetComponentsInChildren<com.Vantu.uiManager.uiState>(true).First(s => s.StateId == "Gameplay").Transform;
 
     /// <summary>The arrow points up at rest and is placed by its tip, so at any edge its body stays on screen.</summary>
     private static Arrow ArrowTemplate()

@@ -21,6 +21,7 @@ public static class FinishScreenBuilder
     private static readonly Color Reward = new(0.2f, 0.72f, 0.36f);
     private static readonly Color Next = new(1f, 0.84f, 0.25f);
     private static readonly Color Retry = new(0.95f, 0.36f, 0.3f);
+    private static readonly Color ReplayFace = new(0.2f, 0.24f, 0.34f);
     private static readonly Color DarkInk = new(0.1f, 0.1f, 0.12f);
 
     public static void Build(RectTransform canvas, UIElements ui)
@@ -71,6 +72,8 @@ public static class FinishScreenBuilder
         var next = UiKit.Button(state, "NextBtn", new Vector2(0f, -490f), new Vector2(560f, 170f), Next, "Next", 84f, DarkInk, betweenLevels.NextLevel);
         UiKit.Shine((RectTransform)next.Transform);
         finish.nextBtn = next.SceneObject;
+        var replay = UiKit.Button(state, "ReplayBtn", new Vector2(0f, -690f), new Vector2(440f, 130f), ReplayFace, "Replay", 64f, UiKit.Ink, () => ui.levelReplay?.Play());
+        finish.replayBtn = replay.SceneObject;
     }
 
     /// <summary>Retry reports the restart, then reloads the scene, which starts the saved level.</summary>

@@ -77,7 +77,7 @@ public sealed class GameScenes
         var joypads = JoypadBuilder.Build(_playerTuning.deadzone);
         var player = PlayerBuilder.Build(_playerTuning, joypads, _db.Skins);
         CameraBuilder.Build(camera, player.GetComponent<PlayerManager>()!, _playerTuning, joypads);
-        var hud = HudBuilder.Build();
+        var hud = HudBuilder.Build(_db.Skins);
 
         var managers = new SceneObject("Managers");
         var timeManager = managers.AddComponent<TImeManager>();
@@ -96,6 +96,8 @@ public sealed class GameScenes
         lm.timeManager = timeManager;
         lm.playerManager = player.GetComponent<PlayerManager>()!;
         timeManager.playerManager = lm.playerManager;
+        // The last state of the UI manager's area, so the pause panel covers the counters too.
+        PausePanelBuilder.Build((RectTransform)hud.GetComponentInChildren<uiManager>()!.Transform, timeManager);
         lm.weaponController = player.GetComponentInChildren<WeaponController>(true);
         lm.uiElements = hud.GetComponentInChildren<UIElements>(true)!;
         lm.mainCamera = camera;

@@ -6,8 +6,9 @@ using Stillshot.Engine;
 /// The two stick sets of the game scene, each on its own screen-space canvas laid out for a
 /// 1080 by 1920 portrait screen: the one-stick set has a movement stick over the whole lower part of
 /// the screen, the two-stick set a movement stick on the lower left and an aim stick on the lower
-/// right. Both start switched off; the player switches on the set of its control scheme. The stick
-/// graphics are no hit targets, so a press on them still counts as a press on the arena.
+/// right, inside the safe area above the banner. Both start switched off; the player switches on the
+/// set of its control scheme. The stick graphics are no hit targets, so a press on them still counts
+/// as a press on the arena.
 /// </summary>
 public static class JoypadBuilder
 {
@@ -59,6 +60,8 @@ public static class JoypadBuilder
         scaler.ReferenceResolution = HudBuilder.ReferenceResolution;
         scaler.MatchWidthOrHeight = 0f;
         root.SceneObject.AddComponent<Canvas>();
+        // The sticks rise with the HUD above the banner, so the aim stick keeps clear of the fire button.
+        SafeArea.Create(root);
         var manager = root.SceneObject.AddComponent<TouchJoypadManager>();
         root.SceneObject.SetActive(false);
         return manager;
@@ -70,7 +73,7 @@ public static class JoypadBuilder
     /// </summary>
     private static TouchJoypad Stick(TouchJoypadManager manager, string name, float fromX, float toX, Vector2 rest, Color color, float deadzone)
     {
-        var area = RectTransform.Create(name, manager.Transform);
+        var area = RectTransform.Create(name, manager.GetComponentInChildren<SafeArea>(true)!.Transform);
         area.AnchorMin = new Vector2(fromX, 0f);
         area.AnchorMax = new Vector2(toX, 0f);
         area.Pivot = new Vector2(0.5f, 0f);

@@ -43,6 +43,8 @@ public static class SandboxHudBuilder
         var text = Label(RectTransform.Create("Text", back), 56);
         HudBuilder.Stretch((RectTransform)text.Transform);
         text.Text = "Back";
+
+        PausePanelBuilder.Build(root, null);
     }
 
     private static Label Label(RectTransform rect, float size)

@@ -13,8 +13,11 @@ public class CoinsUISpawner : CachedReferences
     public SceneObject? coinPrefab;
     public CoinTxtTMP? coinAmountTMP;
 
-    /// <summary>Coins and texts are made under this transform, on the HUD canvas.</summary>
+    /// <summary>Coins are made under this transform, on the HUD canvas.</summary>
     public Transform tr = null!;
+
+    /// <summary>The "+ N" texts are made under this one (null: with the coins).</summary>
+    public Transform? textsTr;
 
     protected override void OnCreate() => tr = MyTransform;
 
@@ -33,7 +36,7 @@ public class CoinsUISpawner : CachedReferences
         var screenPos = camera.WorldToScreenPoint(_pos);
         if (coinAmountTMP is not null)
         {
-            var text = SceneObject.Instantiate(coinAmountTMP, tr);
+            var text = SceneObject.Instantiate(coinAmountTMP, textsTr ?? tr);
             text.SetCoinTxt(_amount * CoinUI.CoinValue);
             text.MyTransform.Position = new Vector3(screenPos.X, screenPos.Y + 80f, screenPos.Z);
         }

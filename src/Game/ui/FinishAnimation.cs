@@ -6,7 +6,7 @@ using Stillshot.Engine;
 /// <summary>
 /// The finish screen's choreography: the tint fades in, the two headline words slide in one after
 /// the other, the frame behind them pops up and the block rises; then, on a win, the information
-/// objects, the reward button and the next button pop in, or, on a failure, the retry button. The
+/// objects, the reward button, the next button and "Replay" pop in, or, on a failure, the retry button. The
 /// last button breathes until the scene is reloaded. Game time, which runs at normal speed by then.
 /// </summary>
 public class FinishAnimation : CachedReferences
@@ -17,6 +17,7 @@ public class FinishAnimation : CachedReferences
     public SceneObject? nextBtn;
     public SceneObject? retryBtn;
     public SceneObject? rewardBtn;
+    public SceneObject? replayBtn;
     public SceneObject[] infoObjects = System.Array.Empty<SceneObject>();
 
     /// <summary>Its x is the local x at which both headline words stop.</summary>
@@ -45,6 +46,7 @@ public class FinishAnimation : CachedReferences
         if (bgImg is not null) bgImg.Color = bgColor;
         ZeroNow(nextBtn);
         ZeroNow(retryBtn);
+        ZeroNow(replayBtn);
         Shrink(LevelFrame);
         Shrink(rewardBtn);
         for (int i = 0; i < infoObjects.Length; i++) Shrink(infoObjects[i]);
@@ -89,6 +91,8 @@ public class FinishAnimation : CachedReferences
         PopIn(rewardBtn, 0.25f, Ease.OutBack, false);
         yield return Wait.Seconds(0.3f);
         PopIn(nextBtn, 0.25f, Ease.OutBounce, false)?.OnComplete(BreatheNext);
+        yield return Wait.Seconds(0.2f);
+        PopIn(replayBtn, 0.25f, Ease.OutBack, false);
     }
 
     public IEnumerator StartFailAnimRoutine()

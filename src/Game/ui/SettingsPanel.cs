@@ -21,9 +21,13 @@ public class SettingsPanel : CachedReferences
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>Set when a new control scheme reloads the level with the panel open: the reloaded title opens it again.</summary>
+    public static bool ReopenAfterReload;
+
     protected override void OnCreate()
     {
-        Show(false);
+        Show(ReopenAfterReload);
+        ReopenAfterReload = false;
         Refresh();
     }
 
@@ -44,7 +48,8 @@ public class SettingsPanel : CachedReferences
 
     /// <summary>
     /// Flips the stored scheme. The player takes its stick set when the level is loaded, so before play
-    /// starts the level is loaded again at once; during play the change waits for the next level.
+    /// starts the level is loaded again at once, with the panel still open so that the next tap meant
+    /// for it does not start the level; during play the change waits for the next level.
     /// </summary>
     public void ToggleSticks()
     {
@@ -52,7 +57,9 @@ public class SettingsPanel : CachedReferences
         GameSettings.TwoSticks = !GameSettings.TwoSticks;
         Refresh();
         var lm = LevelManager.instance;
-        if (lm is not null && !lm.playerStarted && GameSettings.UseTwoSticks != before) lm.RestartScene();
+        if (lm is null || lm.playerStarted || GameSettings.UseTwoSticks == before) return;
+        ReopenAfterReload = IsOpen;
+        lm.RestartScene();
     }
 
     /// <summary>Turns every ad and the banner off, or on again.</summary>

@@ -199,4 +199,19 @@ public sealed class DebuggerInGameTests : IDisposable
         Press(nameof(DebugActions.FailLevel));
         Assert.False(won);
     }
+    [Fact]
+    public void The_command_line_and_the_shown_error_strip_stay_above_the_banner()
+    {
+        _world.Step(200); // the banner has come
+        float banner = Stillshot.Engine.Services.PlatformServices.Overlay.BannerHeight;
+        Assert.True(banner > 0f);
+        Log.Error("a fault to show");
+        _world.Step(60);
+        Assert.True(Debugger.errorNotification.IsShown);
+        Assert.True(Debugger.errorNotification.container.WorldRect.Y >= banner - 0.5f, "the error strip is clear of the banner");
+
+        Open(0);
+        var command = Debugger.SceneObject.GetComponentsInChildren<InputField>(true).Single(f => f.Name == "Command");
+        Assert.True(((RectTransform)command.Transform).WorldRect.Y >= banner, "the command line is clear of the banner");
+    }
 }

@@ -102,11 +102,13 @@ public sealed class GameWorld : IDisposable
         LevelManager.instance = null;
         LevelManager.onLevelStarted = null;
         LevelManager.onLevelFinished = null;
+        LevelManager.startOnLoad = false;
         SDKManager.instance = null;
         Insterstitial.instance = null;
         Stillshot.Engine.Services.PlatformServices.Reset();
         uiManager.Instance = null;
         GameSettings.TwoSticksForced = false;
+        SettingsPanel.ReopenAfterReload = false;
         Enemy.enemyDies = null;
         ObjectPooler.Instance = null;
         com.Vantu.TouchJoypadSystem.TouchJoypadManager.instance = null;

@@ -138,9 +138,14 @@ public sealed class CharacterKitTests : IDisposable
     }
 
     [Fact]
-    public void Escape_leaves_the_sandbox_for_the_game()
+    public void Escape_pauses_the_sandbox_and_quit_leaves_it_for_the_game()
     {
         _w.Press(Stillshot.Engine.Key.Escape);
+        var pause = _w.Runtime.Scenes.Loaded.SelectMany(s => s.RootObjects).SelectMany(o => o.GetComponentsInChildren<PauseMenu>(true)).Single();
+        Assert.True(pause.IsPaused);
+        Assert.Equal(0f, Time.Scale);
+        pause.QuitToTitle();
+        _w.Step(2);
         var loaded = _w.Runtime.Scenes.Loaded.Select(s => s.Name).ToList();
         Assert.Contains(GameScenes.Game, loaded);
         Assert.DoesNotContain(GameScenes.Sandbox, loaded);

@@ -14,7 +14,7 @@ public sealed class SandboxEntryTests : IDisposable
     private List<string> Loaded => _w.Runtime.Scenes.Loaded.Select(s => s.Name).Where(n => n != "KeptAcrossLoads").ToList();
 
     [Fact]
-    public void The_title_button_opens_the_sandbox_and_escape_comes_back_to_the_title()
+    public void The_title_button_opens_the_sandbox_and_the_pause_panels_quit_comes_back_to_the_title()
     {
         _w.Step(60);
         var button = _w.Level.uiElements.SceneObject.GetComponentsInChildren<RectTransform>(true).First(r => r.Name == "SandboxBtn");
@@ -24,6 +24,8 @@ public sealed class SandboxEntryTests : IDisposable
         Assert.False(_w.Character().acting);
 
         _w.Press(Key.Escape);
+        var quit = _w.Runtime.Scenes.Loaded.SelectMany(s => s.RootObjects).SelectMany(o => o.GetComponentsInChildren<RectTransform>(true)).First(r => r.Name == "QuitBtn");
+        _w.Click(quit.WorldRect.Center);
         _w.Step(60);
         Assert.Equal([GameScenes.Game], Loaded);
         Assert.Equal("Menu", uiManager.Instance!.CurrentState!.StateId);

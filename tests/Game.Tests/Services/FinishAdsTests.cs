@@ -148,4 +148,18 @@ public sealed class FinishAdsTests : IDisposable
         Assert.Equal(banner, ((RectTransform)area.Transform).WorldRect.Y, 2);
         Assert.True(((RectTransform)fire.Transform).WorldRect.Y > fireBottom, "the fire button moved up");
     }
+    [Fact]
+    public void The_sticks_rise_with_the_hud_above_the_banner_and_the_aim_stick_stays_clear_of_the_fire_button()
+    {
+        Player_Movement.UsingTwoJoysticks = true;
+        _w.Restart();
+        StepSeconds(1.5f);
+        float banner = PlatformServices.Overlay.BannerHeight;
+        Assert.True(banner > 0f);
+        var sticks = _w.Level.playerManager.movement.joypadManagers[1]!.touchJoypads;
+        Assert.All(sticks, s => Assert.Equal(banner, s.RectArea!.WorldRect.Y, 2));
+        var fire = ((RectTransform)_w.Level.uiElements.SceneObject.GetComponentInChildren<ShootBtnController>(true)!.Transform).WorldRect;
+        var aim = sticks[1].socket!.WorldRect;
+        Assert.True(aim.Y >= fire.YMax, $"the aim stick's socket ({aim}) sits above the fire button ({fire})");
+    }
 }

@@ -16,7 +16,7 @@ public sealed class CoinRewardTests : IDisposable
     private static readonly Vector3 Where = new(1f, 0f, 3f);
 
     private List<CoinUI> Coins() => Spawner.GetComponentsInChildren<CoinUI>(true).ToList();
-    private List<CoinTxtTMP> Texts() => Spawner.GetComponentsInChildren<CoinTxtTMP>(true).ToList();
+    private List<CoinTxtTMP> Texts() => Spawner.textsTr!.SceneObject.GetComponentsInChildren<CoinTxtTMP>(true).ToList();
 
     [Theory]
     [InlineData(25, "+ 20", 2)]

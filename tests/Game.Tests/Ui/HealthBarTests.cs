@@ -144,4 +144,33 @@ public sealed class HealthBarTests : IDisposable
         Assert.Equal(0f, bar.bar.healthBar.FillAmount);
         Assert.Equal(0f, bar.Transform.LocalScale.X, 3);
     }
+    /// <summary>The opacity the bar's red fill is drawn with this frame, and its place in the drawing order.</summary>
+    private static (float Alpha, int Order) Drawn(Graphic graphic, List<UiDrawItem> items)
+    {
+        UiDrawList.Collect(items);
+        int i = items.FindIndex(item => item.Graphic == graphic);
+        return (i < 0 ? 0f : items[i].Alpha, i);
+    }
+
+    [Fact]
+    public void Enemy_markers_are_hidden_on_the_title_and_finish_screens_and_drawn_beneath_their_panels()
+    {
+        DesignedLevels.Enter(_w, DesignedLevels.Find("foundry-2"));
+        var items = new List<UiDrawItem>();
+        var fill = _w.Level.uiElements.healthBarsContainer!.GetComponentInChildren<EnemyHealthBar>(true)!.bar.healthBar!;
+        var title = _w.Level.uiElements.SceneObject.GetComponentsInChildren<Label>(true).First(l => l.Text == "Stillshot");
+        _w.Step(60);
+        var onTitle = Drawn(fill, items);
+        Assert.Equal(0f, onTitle.Alpha);
+        Assert.True(onTitle.Order < items.FindIndex(item => item.Graphic == title), "the title panel draws over the markers");
+
+        _w.StartPlaying();
+        _w.Step(60);
+        Assert.Equal(1f, Drawn(fill, items).Alpha);
+
+        _w.Press(Key.F);
+        _w.Step(120);
+        Assert.Equal("Finish", com.Vantu.uiManager.uiManager.Instance!.CurrentState!.StateId);
+        Assert.Equal(0f, Drawn(fill, items).Alpha);
+    }
 }

@@ -103,6 +103,24 @@ public sealed class TitleScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_panel_stays_open_over_the_title_reloaded_for_a_new_scheme_and_its_next_tap_starts_nothing()
+    {
+        _w.Click(At("SettingsBtn"));
+        _w.Click(At("SticksBtn"));
+        _w.Step(60);
+        Assert.True(Player_Movement.UsingTwoJoysticks);
+        Assert.True(Settings.IsOpen);
+        Assert.Equal("Two sticks", Settings.sticksTMP!.Text);
+
+        _w.Click(At("AdsBtn"));
+        _w.Step(2);
+        Assert.Equal("Off", Settings.adsTMP!.Text);
+        Assert.False(_w.Level.playerStarted);
+        _w.Click(At("CloseBtn"));
+        Assert.False(Settings.IsOpen);
+    }
+
+    [Fact]
     public void During_play_a_new_scheme_waits_for_the_next_level()
     {
         _w.ClickArena();

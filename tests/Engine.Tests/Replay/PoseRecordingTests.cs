@@ -1,0 +1,131 @@
+using System.Numerics;
+using Stillshot.Engine.Tests.Core;
+
+namespace Stillshot.Engine.Tests.Replay;
+
+/// <summary>A recording of drawn poses played back: world poses through a hierarchy, hiding and showing, colours, lines, blending between steps.</summary>
+public class PoseRecordingTests : TestScene
+{
+    private readonly PoseRecording _recording = new();
+
+    /// <summary>A rotated, scaled, moving parent with a drawn child one metre along its x.</summary>
+    private (Transform Parent, MeshRenderer Child) Rig()
+    {
+        var parent = new SceneObject("Parent").Transform;
+        parent.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        parent.LocalScale = new Vector3(2f);
+        var child = new SceneObject("Child").AddComponent<MeshRenderer>();
+        child.Transform.SetParent(parent, worldPositionStays: false);
+        child.Transform.LocalPosition = Vector3.UnitX;
+        return (parent, child);
+    }
+
+    private void Capture(int steps = 1)
+    {
+        for (int i = 0; i < steps; i++) _recording.Capture(Runtime);
+    }
+
+    private int IndexOf(Component part) => _recording.Parts.ToList().IndexOf(part);
+
+    [Fact]
+    public void Every_step_plays_back_where_the_drawn_object_was_its_colour_and_whether_it_showed()
+    {
+        var (parent, child) = Rig();
+        var expected = new List<(Vector3 Position, Color Color, bool Visible)>();
+        for (int step = 0; step < 12; step++)
+        {
+            parent.Position = new Vector3(step, 0f, step * 0.5f);
+            child.ColorOverride = step >= 6 ? Color.Red : null;
+            child.SceneObject.SetActive(step is not (3 or 4));
+            Capture();
+            expected.Add((child.Transform.Position, child.EffectiveColor, child.SceneObject.ActiveInHierarchy));
+        }
+
+        var playback = new PosePlayback(_recording, 0.02f);
+        int index = IndexOf(child);
+        for (int step = 0; step < expected.Count; step++)
+        {
+            var pose = playback.PoseOf(index);
+            Assert.Equal(expected[step].Visible, pose.Visible);
+            if (pose.Visible)
+            {
+                Assert.True(Vector3.Distance(expected[step].Position, pose.Position) < 1e-5f, $"step {step}: {pose.Position}, drawn at {expected[step].Position}");
+                Assert.Equal(expected[step].Color, pose.Color);
+                Assert.True(Vector3.Distance(Vector3.Transform(Vector3.Zero, pose.World), pose.Position) < 1e-5f);
+            }
+            playback.Advance(0.02f);
+        }
+        Assert.True(playback.IsDone);
+        Assert.Equal(1f, playback.Progress);
+    }
+
+    [Fact]
+    public void Between_two_steps_the_pose_is_blended_but_an_object_about_to_hide_stays_put()
+    {
+        var (parent, child) = Rig();
+        parent.Position = Vector3.Zero;
+        Capture();
+        parent.Position = new Vector3(4f, 0f, 0f);
+        Capture();
+        child.SceneObject.SetActive(false);
+        Capture();
+
+        var playback = new PosePlayback(_recording, 0.02f);
+        var start = playback.PoseOf(IndexOf(child)).Position;
+        playback.Advance(0.01f);
+        Assert.Equal(start + new Vector3(2f, 0f, 0f), playback.PoseOf(IndexOf(child)).Position);
+        Assert.Equal(0.25f, playback.Progress, 4);
+        playback.Advance(0.015f);
+        Assert.Equal(1, playback.Step);
+        Assert.Equal(start + new Vector3(4f, 0f, 0f), playback.PoseOf(IndexOf(child)).Position);
+    }
+
+    [Fact]
+    public void Lines_play_back_their_points_as_they_changed_also_past_the_storage_chunks()
+    {
+        var line = new SceneObject("Aim").AddComponent<LineRenderer>();
+        var shapes = new List<Vector3[]>();
+        for (int step = 0; step < 40; step++)
+        {
+            // Long point lists fill the kept points' chunks unevenly, so runs start in fresh chunks.
+            var points = Enumerable.Range(0, 1 + step * 37).Select(i => new Vector3(i, step, 0f)).ToArray();
+            line.SetPositions(points);
+            line.Enabled = step != 7;
+            Capture();
+            shapes.Add(step != 7 ? points : null!);
+        }
+
+        var playback = new PosePlayback(_recording, 0.02f);
+        for (int step = 0; step < shapes.Count; step++)
+        {
+            Assert.Equal(shapes[step] is not null, playback.TryGetLine(0, out var points, out _, out _));
+            if (shapes[step] is not null) Assert.Equal(shapes[step], points.ToArray());
+            playback.Advance(0.02f);
+        }
+    }
+
+    [Fact]
+    public void A_destroyed_renderer_is_hidden_from_its_step_on_and_still_scenery_adds_nothing()
+    {
+        var (_, child) = Rig();
+        var wall = new SceneObject("Wall").AddComponent<MeshRenderer>();
+        Capture(5);
+        int placements = _recording.Placements.Count;
+        SceneObject.Destroy(child.SceneObject);
+        Step();
+        Capture(300);
+        Assert.Equal(placements, _recording.Placements.Count);
+        Assert.Equal(3, _recording.Looks.Count); // the first look of each renderer, then the child hiding
+
+        var playback = new PosePlayback(_recording, 0.02f);
+        playback.Advance(0.02f * 4);
+        Assert.True(playback.PoseOf(IndexOf(child)).Visible);
+        playback.Advance(0.02f);
+        Assert.False(playback.PoseOf(IndexOf(child)).Visible);
+        Assert.True(playback.PoseOf(IndexOf(wall)).Visible);
+    }
+
+    [Fact]
+    public void An_empty_recording_cannot_be_played() =>
+        Assert.Throws<ArgumentException>(() => new PosePlayback(_recording, 0.02f));
+}
