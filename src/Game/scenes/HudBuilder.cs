@@ -19,7 +19,9 @@ public static class HudBuilder
     {
         var root = RectTransform.Create("HUD");
         Stretch(root);
-        root.SceneObject.AddComponent<Canvas>();
+        // Above the sticks' canvases: the title, shop, finish and pause panels and the tutorial's dark
+        // overlay cover the sticks (the overlay's hole shows the one it points at).
+        root.SceneObject.AddComponent<Canvas>().SortingOrder = 1;
         var scaler = root.SceneObject.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = ReferenceResolution;
         scaler.MatchWidthOrHeight = 0.5f;
