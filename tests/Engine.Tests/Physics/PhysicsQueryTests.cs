@@ -175,6 +175,24 @@ public class PhysicsQueryTests : TestScene
         Assert.Same(body, hit.Body);
     }
 
+    /// <summary>A kinematic bar turned in place by its transform (no move) is met along its new length.</summary>
+    [Fact]
+    public void Queries_see_a_kinematic_body_turned_in_place()
+    {
+        var bar = new SceneObject("Bar");
+        bar.Transform.Position = new Vector3(0f, 0f, 5f);
+        bar.AddComponent<PhysicsBody>().Kind = BodyKind.Kinematic;
+        bar.AddComponent<BoxCollider>().Size = new Vector3(4f, 1f, 0.2f);
+        Runtime.Frame(0.02f);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(4.9f, hit.Distance, 4);
+
+        bar.Transform.Rotation = MathUtil.FromEuler(0f, 90f, 0f);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(3f, hit.Distance, 4);
+        Assert.False(Physics.Raycast(new Vector3(1.5f, 0f, 0f), Vector3.UnitZ, out _));
+    }
+
     [Fact]
     public void A_child_collider_sits_on_its_turned_body_and_a_hit_on_it_names_the_body_transform()
     {
