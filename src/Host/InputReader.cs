@@ -5,7 +5,7 @@ using Stillshot.Engine;
 namespace Stillshot.Host;
 
 /// <summary>
-/// Fills the engine's input snapshot from the mouse, the keyboard and the first gamepad. Mouse
+/// Fills the engine's input snapshot from the mouse (buttons and wheel), the keyboard and the first gamepad. Mouse
 /// positions are game pixels (origin bottom left of the game view). WASD, the arrows, the gamepad's
 /// left stick and its pad make the "Horizontal" and "Vertical" axes; the right stick makes the aim
 /// axes, and the lower face button or the right trigger is the pad's fire button.
@@ -32,6 +32,7 @@ internal sealed class InputReader
             s.MouseHeld[b] = Raylib.IsMouseButtonDown(Buttons[b]);
             s.MouseUp[b] = Raylib.IsMouseButtonReleased(Buttons[b]);
         }
+        s.MouseScroll = Raylib.GetMouseWheelMove();
 
         var pairs = KeyMap.Pairs;
         for (int i = 0; i < pairs.Length; i++)

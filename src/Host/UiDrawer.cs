@@ -7,13 +7,16 @@ namespace Stillshot.Host;
 /// <summary>
 /// Draws the UI over the 3D view: every graphic the engine lists, in its drawing order, with the
 /// opacity of the groups above it and clipped to the scroll views around it. Images draw their
-/// sprite (or a plain rectangle) in their colour, filled horizontally, vertically or radially.
+/// sprite (or a plain rectangle) in their colour, filled horizontally, vertically or radially. An image
+/// that asks to be drawn outside its mask is drawn with the mask's shape cut out of it; a mask's own
+/// graphic shows only when the mask says so.
 /// </summary>
 internal sealed unsafe class UiDrawer : IDisposable
 {
     private readonly List<UiDrawItem> _items = new();
     private readonly GpuCache<Sprite, Texture2D> _sprites = new(Upload, Raylib.UnloadTexture);
     private readonly TextDrawer _text = new();
+    private readonly CutoutDrawer _cutout = new();
     private Rect? _clip;
 
     public FontSet Fonts => _text.Fonts;
@@ -35,7 +38,7 @@ internal sealed unsafe class UiDrawer : IDisposable
                 var rt = item.Graphic.RectTransform;
                 if (rt is null) continue;
                 var t = new UiTransform(rt.LocalToWorld, view);
-                if (item.Graphic is Image image) DrawImage(image, t, item.Alpha);
+                if (item.Graphic is Image image) DrawImageOrCutout(image, t, item.Alpha, view);
                 else if (item.Graphic is Label label) _text.Draw(label, t, item.Alpha);
             }
             SetClip(null, view);
@@ -45,6 +48,31 @@ internal sealed unsafe class UiDrawer : IDisposable
         }
         _sprites.EndFrame();
         _text.Layouts.EndFrame();
+    }
+
+    private void DrawImageOrCutout(Image image, in UiTransform t, float alpha, in Letterbox view)
+    {
+        // Nothing to draw (a faded-out overlay costs no off-screen pass, and no look at its material).
+        if (image.DrawColor.ToRl(alpha).A == 0) return;
+        var ownMask = image.GetComponent<Mask>();
+        if (ownMask is not null && ownMask.IsActiveAndEnabled && !ownMask.ShowMaskGraphic) return;
+        if (!Mask.IsCutout(image))
+        {
+            DrawImage(image, t, alpha);
+            return;
+        }
+        var clip = _clip;
+        SetClip(null, view);
+        _cutout.Begin();
+        DrawImage(image, t, alpha);
+        var mask = image.Transform.Parent?.SceneObject.GetComponentInParent<Mask>();
+        if (mask is not null && mask.IsActiveAndEnabled && mask.Graphic is Image hole && hole.IsActiveAndEnabled && hole.RectTransform is { } holeRect)
+        {
+            _cutout.CutHole();
+            DrawImage(hole, new UiTransform(holeRect.LocalToWorld, view), 1f);
+        }
+        _cutout.End();
+        SetClip(clip, view);
     }
 
     private void DrawImage(Image image, in UiTransform t, float alpha)
@@ -99,5 +127,6 @@ internal sealed unsafe class UiDrawer : IDisposable
     {
         _sprites.Dispose();
         _text.Dispose();
+        _cutout.Dispose();
     }
 }

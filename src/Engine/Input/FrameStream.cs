@@ -32,6 +32,7 @@ public static class FrameStream
     /// <summary>Largest screen side and largest pointer coordinate, in pixels.</summary>
     public const int MaxScreenSide = 16384;
     private const float MaxPointer = 1_000_000f;
+    private const float MaxWheel = 1000f;
 
     /// <summary>
     /// What a recording starts from. <paramref name="Save"/> is the save file's bytes as the game loaded
@@ -66,6 +67,7 @@ public static class FrameStream
         AppendKeys(sb, "k", s.HeldKeys);
         AppendKeys(sb, "d", s.DownKeys);
         if (s.Horizontal != 0 || s.Vertical != 0) sb.Append(",\"ax\":[").Append(F(s.Horizontal)).Append(',').Append(F(s.Vertical)).Append(']');
+        if (s.MouseScroll != 0) sb.Append(",\"w\":").Append(F(s.MouseScroll));
         if (s.TypedText.Length > 0) sb.Append(",\"c\":").Append(JsonSerializer.Serialize(s.TypedText));
         if (s.TouchCount > 0)
         {
@@ -167,6 +169,7 @@ public static class FrameStream
             s.Horizontal = Math.Clamp(axes.X, -1f, 1f);
             s.Vertical = Math.Clamp(axes.Y, -1f, 1f);
         }
+        if (r.TryGetProperty("w", out var wheel)) s.MouseScroll = Float(wheel, "mouse wheel", -MaxWheel, MaxWheel);
         if (r.TryGetProperty("c", out var typed))
         {
             if (typed.ValueKind != JsonValueKind.String) throw new FormatException($"typed text must be a string, got {typed.GetRawText()}");

@@ -24,6 +24,8 @@ public sealed class InputSnapshot
     public float Horizontal;
     public float Vertical;
 
+    /// <summary>Mouse wheel movement this frame, in notches: positive when turned away from the user.</summary>
+    public float MouseScroll;
     /// <summary>The aim axes: a gamepad's right stick, 0 inside its dead zone.</summary>
     public float AimHorizontal;
     public float AimVertical;
@@ -66,6 +68,7 @@ public sealed class InputSnapshot
         Array.Clear(MouseHeld);
         Array.Clear(MouseUp);
         Horizontal = Vertical = 0f;
+        MouseScroll = 0f;
         AimHorizontal = AimVertical = 0f;
         TypedText = "";
     }
@@ -91,6 +94,7 @@ public sealed class InputSnapshot
         MousePosition = other.MousePosition;
         Horizontal = other.Horizontal;
         Vertical = other.Vertical;
+        MouseScroll = other.MouseScroll;
         AimHorizontal = other.AimHorizontal;
         AimVertical = other.AimVertical;
         TypedText = other.TypedText;

@@ -30,6 +30,7 @@ public sealed class EventSystem
     private static readonly Action<IBeginDragHandler, PointerEventData?> BeginDragCall = static (h, e) => h.OnBeginDrag(e!);
     private static readonly Action<IDragHandler, PointerEventData?> DragCall = static (h, e) => h.OnDrag(e!);
     private static readonly Action<IEndDragHandler, PointerEventData?> EndDragCall = static (h, e) => h.OnEndDrag(e!);
+    private static readonly Action<IScrollHandler, PointerEventData?> ScrollCall = static (h, e) => h.OnScroll(e!);
     private static readonly Action<ISelectHandler, PointerEventData?> SelectCall = static (h, _) => h.OnSelect();
     private static readonly Action<IDeselectHandler, PointerEventData?> DeselectCall = static (h, _) => h.OnDeselect();
 
@@ -194,6 +195,8 @@ public sealed class EventSystem
         if (input.MouseDown[0]) Press(_mouse);
         if (input.MouseUp[0]) Release(_mouse, click: true);
         else Drag(_mouse);
+        _mouse.ScrollDelta = input.MouseScroll;
+        if (input.MouseScroll != 0f) Execute(FindHandler<IScrollHandler>(_mouse.CurrentHit), _mouse, ScrollCall);
     }
 
     private PointerEventData TouchPointer(int fingerId)

@@ -19,6 +19,9 @@ public sealed class PointerEventData
     /// <summary>Movement since the previous frame, in screen pixels.</summary>
     public Vector2 Delta { get; internal set; }
 
+    /// <summary>Mouse wheel movement this frame, in notches (positive: turned away from the user).</summary>
+    public float ScrollDelta { get; internal set; }
+
     /// <summary>Where the pointer went down.</summary>
     public Vector2 PressPosition { get; internal set; }
 

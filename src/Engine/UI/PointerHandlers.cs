@@ -2,7 +2,7 @@ namespace Stillshot.Engine;
 
 // Pointer calls the event system delivers to the components of a UI object (behaviours only while
 // active and enabled). Down, click and drag go to the nearest object at or above the hit graphic that
-// handles them; enter and exit go to every object entered or left; select and deselect to the
+// handles them (and the wheel to the nearest that scrolls); enter and exit go to every object entered or left; select and deselect to the
 // selected object. All run on the main thread at the start of the frame, before OnFirstFrame.
 
 /// <summary>The pointer came over this object or one of its children.</summary>
@@ -28,6 +28,9 @@ public interface IDragHandler { void OnDrag(PointerEventData eventData); }
 
 /// <summary>A dragging pointer was released.</summary>
 public interface IEndDragHandler { void OnEndDrag(PointerEventData eventData); }
+
+/// <summary>The mouse wheel turned while the pointer was over this object (<see cref="PointerEventData.ScrollDelta"/>).</summary>
+public interface IScrollHandler { void OnScroll(PointerEventData eventData); }
 
 /// <summary>This object became the event system's current selection.</summary>
 public interface ISelectHandler { void OnSelect(); }

@@ -8,14 +8,16 @@ namespace Stillshot.Engine;
 /// Graphics below the viewport are drawn and hit only inside its screen rectangle
 /// (<see cref="ClipRect"/>). Normalised positions run from 0 (content's left or bottom edge at the
 /// viewport's) to 1 (its right or top edge at the viewport's); along an axis where the content fits,
-/// it reads 0 and does not move.
+/// it reads 0 and does not move. The mouse wheel scrolls it too: a vertical list moves its content
+/// down when the wheel turns away from the user; a horizontal-only list moves it right.
 /// </summary>
-public class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     [Designer] private RectTransform? _content;
     [Designer] private RectTransform? _viewport;
     [Designer] private bool _horizontal;
     [Designer] private bool _vertical = true;
+    [Designer] private float _scrollSensitivity = 120f;
 
     private int _dragPointer;
     private bool _dragging;
@@ -48,6 +50,13 @@ public class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     {
         get => _vertical;
         set => _vertical = value;
+    }
+
+    /// <summary>Viewport units the content moves per notch of the mouse wheel.</summary>
+    public float ScrollSensitivity
+    {
+        get => _scrollSensitivity;
+        set => _scrollSensitivity = value;
     }
 
     /// <summary>The viewport actually used.</summary>
@@ -107,6 +116,23 @@ public class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             shift[axis] = target - contentMin[axis];
         }
         MoveContent(shift);
+    }
+
+    public virtual void OnScroll(PointerEventData eventData)
+    {
+        if (_dragging || _content is null) return;
+        float amount = eventData.ScrollDelta * _scrollSensitivity;
+        GetBounds(out var contentMin, out var contentMax, out var viewMin, out var viewMax);
+        var shift = Vector2.Zero;
+        if (_vertical) shift.Y = Clamped(1, contentMin[1] - amount) - contentMin[1];
+        else if (_horizontal) shift.X = Clamped(0, contentMin[0] + amount) - contentMin[0];
+        MoveContent(shift);
+
+        float Clamped(int axis, float target)
+        {
+            float hidden = (contentMax[axis] - contentMin[axis]) - (viewMax[axis] - viewMin[axis]);
+            return hidden <= 0f ? contentMin[axis] : Math.Clamp(target, viewMin[axis] - hidden, viewMin[axis]);
+        }
     }
 
     public virtual void OnEndDrag(PointerEventData eventData)

@@ -19,6 +19,8 @@ public static class Sounds
     public const string TimeDown = "time_down";
     public const string CrateBreak = "crate_break";
     public const string GlassBreak = "glass_break";
+    public const string Buy = "buy";
+    public const string Denied = "denied";
 
     private static SoundClip[]? _clips;
 
@@ -64,5 +66,10 @@ public static class Sounds
         new Synth(0.32f).Tone(0f, 0.32f, 520f, 190f, Waveform.Sine, 0.18f, attack: 0.05f, decay: 0.14f).ToClip(TimeDown),
         new Synth(0.3f, 5).Noise(0f, 0.3f, 0.8f, 0.8f, decay: 0.08f).Tone(0f, 0.12f, 140f, 60f, Waveform.Square, 0.2f, decay: 0.04f).ToClip(CrateBreak),
         new Synth(0.45f, 6).Noise(0f, 0.45f, 0.5f, 0.05f, decay: 0.12f).Tone(0f, 0.2f, 3200f, 2600f, Waveform.Triangle, 0.15f, decay: 0.06f).ToClip(GlassBreak),
+        new Synth(0.3f)
+            .Tone(0f, 0.08f, 1320f, 1320f, Waveform.Square, 0.14f, decay: 0.05f)
+            .Tone(0.07f, 0.08f, 1760f, 1760f, Waveform.Square, 0.14f, decay: 0.05f)
+            .Tone(0.14f, 0.16f, 2093f, 2093f, Waveform.Triangle, 0.3f, decay: 0.1f).ToClip(Buy),
+        new Synth(0.2f).Tone(0f, 0.09f, 180f, 170f, Waveform.Square, 0.2f, decay: 0.03f).Tone(0.1f, 0.1f, 150f, 140f, Waveform.Square, 0.2f, decay: 0.04f).ToClip(Denied),
     ];
 }

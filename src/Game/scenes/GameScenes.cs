@@ -77,7 +77,7 @@ public sealed class GameScenes
         var joypads = JoypadBuilder.Build(_playerTuning.deadzone);
         var player = PlayerBuilder.Build(_playerTuning, joypads, _db.Skins);
         CameraBuilder.Build(camera, player.GetComponent<PlayerManager>()!, _playerTuning, joypads);
-        var hud = HudBuilder.Build();
+        var hud = HudBuilder.Build(_db.Skins);
 
         var managers = new SceneObject("Managers");
         var timeManager = managers.AddComponent<TImeManager>();

@@ -15,11 +15,13 @@ public static class HudBuilder
     /// <summary>A lighter backing than the finish screen's, so the top counters read on bright skies without hiding the arena.</summary>
     private static readonly Color HudBacking = new(0.07f, 0.08f, 0.11f, 0.55f);
 
-    public static SceneObject Build()
+    public static SceneObject Build(SkinController skins)
     {
         var root = RectTransform.Create("HUD");
         Stretch(root);
-        root.SceneObject.AddComponent<Canvas>();
+        // Above the sticks' canvases: the title, shop, finish and pause panels and the tutorial's dark
+        // overlay cover the sticks (the overlay's hole shows the one it points at).
+        root.SceneObject.AddComponent<Canvas>().SortingOrder = 1;
         var scaler = root.SceneObject.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = ReferenceResolution;
         scaler.MatchWidthOrHeight = 0.5f;
@@ -31,13 +33,12 @@ public static class HudBuilder
         // The fire button and its ring stay in every state, as the sticks do; the finish tint covers them.
         CombatHudBuilder.Build(area, ui);
         var gameplay = UiKit.State(area, "Gameplay");
-        var tutorial = RectTransform.Create("OnBoarding", gameplay);
-        Stretch(tutorial);
-        ui.onBoarding = tutorial.SceneObject.AddComponent<OnBoarding>();
-        ui.onBoarding.Enabled = false;
 
-        TitleScreenBuilder.Build(area);
+        var shop = TitleScreenBuilder.Build(area, skins);
         FinishScreenBuilder.Build(area, ui);
+        ui.unlockeableItem = ZoneProgressBuilder.Build(ui.unlockeableSlot!, shop);
+        var fire = (RectTransform)area.SceneObject.GetComponentInChildren<ShootBtnController>(true)!.Transform;
+        ui.onBoarding = OnBoardingBuilder.Build(gameplay, area, fire);
         ui.levelReplay = ReplayScreenBuilder.Build(area);
 
         var level = UiKit.Rect(area, "LevelNumber", new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(360, 110));

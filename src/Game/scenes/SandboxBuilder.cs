@@ -8,8 +8,8 @@ using Key = Vantu.Key;
 /// The character starts in the near yard with the red key; the red door in the cross wall leads to the
 /// left yard, where the blue key lies; the blue door leads to the right yard, past a crate, to the
 /// finish flag, whose volume swings the camera round to it. Each doorway walks the character through
-/// on a scripted move. The same stick, keys and gamepad as the game drive it; Escape or "Back" return
-/// to the title.
+/// on a scripted move. The same stick, keys and gamepad as the game drive it; "Back" (or the pause
+/// panel's quit, on Escape) returns to the title.
 /// </summary>
 public static class SandboxBuilder
 {

@@ -11,7 +11,8 @@ public static class TitleScreenBuilder
 {
     private static readonly Color ButtonFace = new(0.12f, 0.13f, 0.17f, 0.9f);
 
-    public static void Build(RectTransform canvas)
+    /// <summary>Builds the title and returns its skin shop.</summary>
+    public static SkinMenuController Build(RectTransform canvas, SkinController skins)
     {
         var state = UiKit.State(canvas, "Menu");
 
@@ -25,7 +26,6 @@ public static class TitleScreenBuilder
         UiKit.PopIn(tap, breatheTo: 1.08f);
         UiKit.Text(tap, "Caption", Vector2.Zero, new Vector2(600f, 130f), "Tap to play", 84f, UiKit.Gold);
 
-        // The shop issue binds this button's click to opening the skin shop.
         var shop = UiKit.Button(state, "ShopBtn", new Vector2(-230f, 380f), new Vector2(380f, 140f), ButtonFace, "Shop", 70f, UiKit.Ink, null);
         UiKit.PopIn((RectTransform)shop.Transform);
         var settingsBtn = UiKit.Button(state, "SettingsBtn", new Vector2(230f, 380f), new Vector2(380f, 140f), ButtonFace, "Settings", 70f, UiKit.Ink, null);
@@ -37,7 +37,11 @@ public static class TitleScreenBuilder
 
         var settings = SettingsPanelBuilder.Build(state);
         settingsBtn.OnClick.Add(settings.Open);
+        var skinShop = SkinShopBuilder.Build(state, skins);
+        shop.OnClick.Add(skinShop.ShowSkinMenu);
+        // The quit dialog goes over everything on the title, the shop included.
         QuitDialogBuilder.Build(state, settings);
+        return skinShop;
     }
 
     private static void OpenSandbox() => Scenes.Load(GameScenes.Sandbox, LoadMode.Single);

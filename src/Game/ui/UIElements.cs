@@ -26,8 +26,11 @@ public class UIElements : CachedReferences
     /// <summary>Where flying coins end: the coin icon of the counter.</summary>
     public RectTransform? coinsFinalDestination;
 
-    /// <summary>The finish screen's place for the zone progress bar, which the shop fills in.</summary>
+    /// <summary>The finish screen's place for the zone progress bar, and the bar in it.</summary>
     public RectTransform? unlockeableSlot;
+    public UIUnlockeableItem? unlockeableItem;
+
+    private bool _lastWin;
 
     /// <summary>The template of an enemy's pointer arrow, and the object arrows are made under.</summary>
     public Arrow? arrowPF;
@@ -45,6 +48,7 @@ public class UIElements : CachedReferences
     /// <summary>Fills the finish headline, switches the UI to "Finish" and plays the finish sequence.</summary>
     public void SetFinishState(bool _win)
     {
+        _lastWin = _win;
         if (_win)
         {
             SetText(resultTMP1, "Level");
@@ -97,10 +101,13 @@ public class UIElements : CachedReferences
 
     public void SetLevelNumberUI(int _number) => SetText(levelNumberTMP, "Level " + _number.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    /// <summary>The finish screen's zone progress bar: levels done in the zone out of its count.</summary>
+    /// <summary>The finish screen's zone progress bar: levels done in the zone out of its count (a won zone shows full).</summary>
     public void SetUnlockableItem(int _amount, int totalNecesary)
     {
         LastUnlockable = (_amount, totalNecesary);
+        // The level flow reports the next zone at 0 after the last level of a zone: that win filled the bar.
+        if (_lastWin && _amount == 0) _amount = totalNecesary;
+        unlockeableItem?.Init(_amount, totalNecesary);
     }
 
     /// <summary>What the progress bar was last given (levels done, levels in the zone).</summary>

@@ -19,13 +19,22 @@ public sealed class FrameStreamFuzzTests : IDisposable
         sb.AppendLine(FrameStream.WriteHeader(new FrameStream.Header(3, 540, 960, true, [1, 2, 3, 4, 5, 6, 7, 8], prefs)));
         for (int i = 0; i < 6; i++)
         {
-            var s = new InputSnapshot { MousePosition = new(10 * i, 20), Horizontal = 0.5f };
+            var s = new InputSnapshot { MousePosition = new(10 * i, 20), Horizontal = 0.5f, MouseScroll = i == 2 ? -1.5f : 0f };
             s.MouseHeld[0] = i % 2 == 0;
             s.SetKey(Key.R, wentDown: i == 3);
             s.AddTouch(new Touch(i, TouchPhase.Moved, new(100, 200 + i)));
             sb.AppendLine(FrameStream.WriteFrame(1f / 90f, s));
         }
         return sb.ToString();
+    }
+
+    [Fact]
+    public void The_sample_reads_back_with_its_wheel_turn_on_its_own_frame()
+    {
+        string file = Path.Combine(_dir, "sample.frames");
+        File.WriteAllText(file, Sample());
+        var (_, frames) = FrameStream.Read(file);
+        Assert.Equal([0f, 0f, -1.5f, 0f, 0f, 0f], frames.Select(f => f.Input.MouseScroll));
     }
 
     [Fact]
@@ -49,6 +58,7 @@ public sealed class FrameStreamFuzzTests : IDisposable
                     Assert.InRange(dt, 0f, FrameStream.MaxFrameTime);
                     Assert.True(float.IsFinite(input.MousePosition.X) && float.IsFinite(input.MousePosition.Y), text);
                     Assert.InRange(input.Horizontal, -1f, 1f);
+                    Assert.True(float.IsFinite(input.MouseScroll), text);
                     Assert.InRange(input.TouchCount, 0, InputSnapshot.MaxTouches);
                 }
                 read++;

@@ -116,4 +116,29 @@ public class ScrollViewTests : UiScene
         Assert.Equal(1f, _scroll.VerticalNormalizedPosition, 4);
         Near(Vector2.Zero, _content.AnchoredPosition);
     }
+
+    [Theory]
+    [InlineData(-1f, 0.7f)]    // turned towards the user: 120 units further down the content
+    [InlineData(-10f, 0f)]     // clamped at the bottom end
+    [InlineData(1f, 1f)]       // already at the top
+    public void The_wheel_over_the_list_scrolls_it_and_clamps_at_the_ends(float notches, float expected)
+    {
+        var input = new InputSnapshot { MousePosition = new Vector2(270, 480), MouseScroll = notches };
+        Frame(input);
+        Assert.Equal(expected, _scroll.VerticalNormalizedPosition, 4);
+    }
+
+    [Fact]
+    public void The_wheel_outside_the_list_or_while_dragging_leaves_it_alone()
+    {
+        Frame(new InputSnapshot { MousePosition = new Vector2(20, 20), MouseScroll = -1f });
+        Assert.Equal(1f, _scroll.VerticalNormalizedPosition, 4);
+        Touch(0, TouchPhase.Began, 270, 440);
+        Touch(0, TouchPhase.Moved, 270, 490);
+        var input = new InputSnapshot { MousePosition = new Vector2(270, 480), MouseScroll = -1f };
+        input.AddTouch(new Touch(0, TouchPhase.Moved, new Vector2(270, 490)));
+        Input.SimulateMouseWithTouches = false;
+        Frame(input);
+        Assert.Equal(0.75f, _scroll.VerticalNormalizedPosition, 4);
+    }
 }

@@ -46,7 +46,7 @@ public sealed class SkinTests
         var catalogue = SkinCatalogue.Load(new DataLoader(DataLoader.FindDataFolder(AppContext.BaseDirectory)));
         catalogue.UnlockPlayerSkin(2);
         catalogue.SetUnlockedSkins([0, 99]);
-        Assert.Equal([true, false, false, false], catalogue.playerSkins.Select(s => s.isUnlocked));
+        Assert.Equal(catalogue.playerSkins.Select((_, i) => i == 0), catalogue.playerSkins.Select(s => s.isUnlocked));
         Assert.Equal(0, catalogue.playerSkins[0].value);
     }
 
@@ -84,7 +84,7 @@ public sealed class SkinTests
     [InlineData("\"name\": \"Brute\"", "\"name\": \"Grunt\"", "looks[1].name", "earlier look")]
     [InlineData("\"bulk\": 1.1", "\"bulk\": 2.5", "looks[0].bulk", "outside")]
     [InlineData("\"headgear\": \"Helmet\"", "\"headgear\": \"Crown\"", "looks[0].headgear", "")]
-    [InlineData("\"look\": \"Ranger\"", "\"look\": \"Ghost\"", "playerSkins[1].look", "'Ghost'")]
+    [InlineData("\"look\": \"Ranger\"", "\"look\": \"Phantom\"", "playerSkins[1].look", "'Phantom'")]
     public void Bad_skin_data_names_the_file_and_the_field(string find, string replace, string field, string problem)
     {
         var real = Path.Combine(DataLoader.FindDataFolder(AppContext.BaseDirectory), SkinCatalogue.File);

@@ -89,7 +89,8 @@ public sealed class EnemyRosterTests : IDisposable
         Assert.Empty(_finished);
         Assert.Contains("Level 1 done1", _log);
         Assert.False(_w.Level.timeManager.onGame);
-        Assert.True(onBoarding.IsShown);
+        Assert.Equal(1, onBoarding.currentStep);
+        Assert.True(onBoarding.currentRoutine.IsRunning, "the restore-bullet hint is on its way");
 
         double killedAt = Time.GameTime;
         _w.StepUntil(() => _finished.Count > 0, 200, "the delayed win");

@@ -118,7 +118,7 @@ public sealed class LevelFlowTests : IDisposable
         _w.Level.levelNumberUI = levelNumber;
         _w.Level.playerManager.movement.ActiveJoypad(!stickOn);
         _w.Level.StartLevel();
-        Assert.True(_w.Level.uiElements.onBoarding!.IsShown);
+        Assert.True(_w.Level.uiElements.onBoarding!.currentRoutine.IsRunning, "the hint of the current step is on its way");
         Assert.Equal(stickOn, _w.Level.playerManager.movement.JoypadActive);
     }
 

@@ -45,6 +45,11 @@ public sealed class StartFaultTests : IDisposable
     private void AssertNothingLost()
     {
         Assert.Equal(_save, File.ReadAllBytes(Path.Combine(_dataDir, "save.dat")));
+        AssertPrefsKept();
+    }
+
+    private void AssertPrefsKept()
+    {
         using var before = JsonDocument.Parse(_prefs);
         using var after = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dataDir, "prefs.json")));
         foreach (var p in before.RootElement.EnumerateObject())
@@ -153,7 +158,13 @@ public sealed class StartFaultTests : IDisposable
         Assert.Contains("\"levelNumberUI\":3", replayed); // the saved progress, not a new game's level 1
         Assert.Contains("\"currencyAmount\":70", replayed);
         Assert.False(File.Exists(Path.Combine(elsewhere, "save.dat")), "the replay wrote the recording's save into the player's folder");
-        AssertNothingLost();
+        // The live run played the game, which stores what a first start stores (the shop's owned skins
+        // and selection): the saved progress is all still there.
+        Application.SetDataPath(_dataDir);
+        var kept = Saver.Load();
+        Assert.Equal(70, kept.intSave["currency_amount_"]);
+        Assert.Equal(3, kept.intSave["level_number_UI_"]);
+        AssertPrefsKept();
     }
 
     private static void CopyFolder(string from, string to)
