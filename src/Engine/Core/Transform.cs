@@ -29,11 +29,43 @@ public class Transform : Component
         }
     }
 
-    /// <summary>Bumps whenever this transform or an ancestor moves; the host uses it to cache matrices.</summary>
-    public int Version { get; private set; }
+    /// <summary>Hands out move stamps: every stamp is later than all before it, on any thread.</summary>
+    private static long s_moves;
+
+    /// <summary>The stamp of this transform's own last move (or reparenting).</summary>
+    private long _movedAt;
+
+    /// <summary>How many transforms in this subtree, itself included, have a <see cref="PoseWorld"/>.</summary>
+    private int _poseBearing;
+
+    private PhysicsWorld? _poseWorld;
+
+    /// <summary>
+    /// Changes whenever this transform or an ancestor moves: the latest move stamp along the parent chain,
+    /// read on demand, so a move costs nothing in the subtrees below it that hold no physics.
+    /// </summary>
+    public long Version
+    {
+        get
+        {
+            long v = _movedAt;
+            for (var p = _parent; p is not null; p = p._parent)
+                if (p._movedAt > v) v = p._movedAt;
+            return v;
+        }
+    }
 
     /// <summary>The physics world holding a body or scenery on this transform, told when it moves so that only moved poses are synced.</summary>
-    internal PhysicsWorld? PoseWorld;
+    internal PhysicsWorld? PoseWorld
+    {
+        get => _poseWorld;
+        set
+        {
+            int change = (value is null ? 0 : 1) - (_poseWorld is null ? 0 : 1);
+            _poseWorld = value;
+            if (change != 0) CountPoseBearing(this, change);
+        }
+    }
 
     /// <summary>True while the move waits in <see cref="PoseWorld"/>'s list of moved transforms.</summary>
     internal bool PoseQueued;
@@ -167,9 +199,7 @@ public class Transform : Component
         Vector3 pos = Position;
         Quaternion rot = Rotation;
         Vector3 scale = LossyScale;
-        _parent?._children.Remove(this);
-        _parent = parent;
-        parent?._children.Add(this);
+        Relink(parent);
         if (worldPositionStays)
         {
             Position = pos;
@@ -218,16 +248,29 @@ public class Transform : Component
     /// <summary>Links under <paramref name="parent"/> keeping local values, with no scene or activity bookkeeping (cloning).</summary>
     internal void SetParentQuiet(Transform parent)
     {
-        _parent?._children.Remove(this);
-        _parent = parent;
-        parent._children.Add(this);
+        Relink(parent);
         Touch();
     }
 
-    internal void DetachFromParentForDestroy()
+    internal void DetachFromParentForDestroy() => Relink(null);
+
+    /// <summary>Moves this transform from its parent's children to <paramref name="parent"/>'s, carrying its count of physics-bearing transforms along.</summary>
+    private void Relink(Transform? parent)
     {
-        _parent?._children.Remove(this);
-        _parent = null;
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+            if (_poseBearing != 0) CountPoseBearing(_parent, -_poseBearing);
+        }
+        _parent = parent;
+        if (parent is null) return;
+        parent._children.Add(this);
+        if (_poseBearing != 0) CountPoseBearing(parent, _poseBearing);
+    }
+
+    private static void CountPoseBearing(Transform? from, int change)
+    {
+        for (var t = from; t is not null; t = t._parent) t._poseBearing += change;
     }
 
     internal void CopyPoseFrom(Transform source)
@@ -239,9 +282,16 @@ public class Transform : Component
 
     private void Touch()
     {
-        Version++;
-        if (PoseWorld is not null && !PoseQueued) PoseWorld.QueueMoved(this);
-        for (int i = 0; i < _children.Count; i++) _children[i].Touch();
+        _movedAt = Interlocked.Increment(ref s_moves);
+        if (_poseBearing != 0) QueueMoved();
+    }
+
+    /// <summary>Tells the physics of each body or scenery in this subtree that it moved, descending only where there is some.</summary>
+    private void QueueMoved()
+    {
+        if (_poseWorld is not null && !PoseQueued) _poseWorld.QueueMoved(this);
+        for (int i = 0; i < _children.Count; i++)
+            if (_children[i]._poseBearing != 0) _children[i].QueueMoved();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;

@@ -26,7 +26,7 @@ public abstract class Collider : Component
     internal int Id;
     internal bool Pending;
     internal bool ShapeDirty;
-    internal int SyncedVersion;
+    internal long SyncedVersion;
     internal Vector3 SyncedScale;
     private Action<Arbiter>? _onBeginCollide;
 

@@ -15,7 +15,7 @@ public sealed partial class PhysicsBody
     internal long Order;
     internal int Depth;
     /// <summary>The transform version written by the last pose sync; another value means code moved it.</summary>
-    internal int SyncedVersion;
+    internal long SyncedVersion;
 
     internal Vector3 PreviousPosition, CurrentPosition;
     internal Quaternion PreviousRotation = Quaternion.Identity, CurrentRotation = Quaternion.Identity;

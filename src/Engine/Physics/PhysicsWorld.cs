@@ -140,8 +140,11 @@ public sealed partial class PhysicsWorld : IDisposable
         var t = b.Transform;
         if (t.Version == b.SyncedVersion) return;
         var rb = b.Rigid!;
+        // Each of Jitter's pose setters refits the body in the broad phase. A kinematic body has no inertia
+        // to turn, so its rotation goes in as plain data and the position setter refits once for both.
+        if (b.Kind == BodyKind.Kinematic) rb.Data.Orientation = t.Rotation;
+        else rb.Orientation = t.Rotation;
         rb.Position = t.Position;
-        rb.Orientation = t.Rotation;
         rb.SetActivationState(true);
         b.SyncedVersion = t.Version;
         b.CurrentPosition = rb.Position;

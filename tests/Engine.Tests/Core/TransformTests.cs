@@ -52,7 +52,7 @@ public class TransformTests : TestScene
         Near(p, child.InverseTransformPoint(child.TransformPoint(p)));
         Near(new Vector3(0, 0, 1), child.InverseTransformDirection(child.TransformDirection(new Vector3(0, 0, 1))));
 
-        int version = child.Version;
+        long version = child.Version;
         parent.LocalPosition += Vector3.UnitX;
         Assert.NotEqual(version, child.Version);
     }

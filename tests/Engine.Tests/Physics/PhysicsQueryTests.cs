@@ -127,14 +127,21 @@ public class PhysicsQueryTests : TestScene
         Assert.Equal(5f, hit.Distance, 4);
     }
 
-    /// <summary>Only moved transforms are synced before a query: a move of the body, of a parent above it, or after it left and rejoined the world is still seen.</summary>
+    /// <summary>
+    /// Only moved transforms are synced before a query: a move of the body, of a parent or a grandparent
+    /// above it, of the new parent it was moved under, or after it left and rejoined the world is still seen.
+    /// </summary>
     [Theory]
     [InlineData("body")]
     [InlineData("parent")]
+    [InlineData("grandparent")]
+    [InlineData("reparented")]
     [InlineData("rejoined")]
     public void Queries_see_bodies_moved_between_steps(string how)
     {
+        var top = new SceneObject("Top");
         var rig = new SceneObject("Rig");
+        rig.Transform.SetParent(top.Transform, false);
         var crate = new SceneObject("Crate");
         crate.Transform.SetParent(rig.Transform, false);
         crate.Transform.LocalPosition = new Vector3(5f, 0f, 0f);
@@ -152,11 +159,38 @@ public class PhysicsQueryTests : TestScene
             crate.SetActive(true);
             Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _));
         }
-        if (how == "parent") rig.Transform.Position = new Vector3(3f, 0f, 0f);
+        if (how == "reparented")
+        {
+            var holder = new SceneObject("Holder");
+            crate.Transform.SetParent(holder.Transform);
+            Runtime.Frame(0.02f);
+            holder.Transform.Position = new Vector3(3f, 0f, 0f);
+            rig.Transform.Position = new Vector3(-20f, 0f, 0f);
+        }
+        else if (how == "parent") rig.Transform.Position = new Vector3(3f, 0f, 0f);
+        else if (how == "grandparent") top.Transform.Position = new Vector3(3f, 0f, 0f);
         else crate.Transform.Position = new Vector3(8f, 0f, 0f);
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit));
         Assert.Equal(7.5f, hit.Distance, 4);
         Assert.Same(body, hit.Body);
+    }
+
+    /// <summary>A kinematic bar turned in place by its transform (no move) is met along its new length.</summary>
+    [Fact]
+    public void Queries_see_a_kinematic_body_turned_in_place()
+    {
+        var bar = new SceneObject("Bar");
+        bar.Transform.Position = new Vector3(0f, 0f, 5f);
+        bar.AddComponent<PhysicsBody>().Kind = BodyKind.Kinematic;
+        bar.AddComponent<BoxCollider>().Size = new Vector3(4f, 1f, 0.2f);
+        Runtime.Frame(0.02f);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(4.9f, hit.Distance, 4);
+
+        bar.Transform.Rotation = MathUtil.FromEuler(0f, 90f, 0f);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(3f, hit.Distance, 4);
+        Assert.False(Physics.Raycast(new Vector3(1.5f, 0f, 0f), Vector3.UnitZ, out _));
     }
 
     [Fact]
