@@ -16,6 +16,12 @@ public sealed class PoseRecording
     /// <summary>Steps kept at most (ten minutes of game time); later steps are dropped.</summary>
     public const int MaxSteps = 30_000;
 
+    /// <summary>
+    /// Memory the recording may hold; later steps are dropped. A crowded level changes hundreds of poses a
+    /// step, so the step limit alone could let one level's recording grow past a gigabyte.
+    /// </summary>
+    public long MaxBytes { get; init; } = 64L << 20;
+
     internal readonly record struct Placement(Vector3 Position, Quaternion Rotation);
 
     /// <summary>A placement as kept: the position whole, the rotation in half precision (within a twentieth of a degree).</summary>
@@ -84,9 +90,9 @@ public sealed class PoseRecording
     /// <summary>Samples the loaded scenes of <paramref name="runtime"/> and the main camera as one step.</summary>
     public void Capture(Runtime runtime)
     {
-        if (StepCount >= MaxSteps)
+        if (StepCount >= MaxSteps || MemoryBytes >= MaxBytes)
         {
-            if (!Truncated) Log.Warning($"The level recording stopped at {MaxSteps} steps; the replay ends there");
+            if (!Truncated) Log.Warning($"The level recording stopped at {StepCount} steps ({MemoryBytes / (1 << 20)} MiB); the replay ends there");
             Truncated = true;
             return;
         }

@@ -128,4 +128,27 @@ public class PoseRecordingTests : TestScene
     [Fact]
     public void An_empty_recording_cannot_be_played() =>
         Assert.Throws<ArgumentException>(() => new PosePlayback(_recording, 0.02f));
+
+    [Fact]
+    public void A_recording_stops_at_its_memory_budget_and_plays_back_what_it_kept()
+    {
+        var recording = new PoseRecording { MaxBytes = 256 * 1024 };
+        var (parent, _) = Rig();
+        for (int i = 0; i < 20; i++) new SceneObject($"Extra{i}").AddComponent<MeshRenderer>().Transform.SetParent(parent, worldPositionStays: false);
+        int steps = 0;
+        while (!recording.Truncated && steps < PoseRecording.MaxSteps)
+        {
+            parent.Position = new Vector3(steps * 0.01f, 0f, 0f);
+            recording.Capture(Runtime);
+            steps++;
+        }
+        Assert.True(recording.Truncated, "the recording never stopped");
+        int kept = recording.StepCount;
+        Assert.InRange(kept, 2, steps - 1);
+        recording.Capture(Runtime);
+        Assert.Equal(kept, recording.StepCount);
+        // Within one chunk's growth of the budget.
+        Assert.InRange(recording.MemoryBytes, recording.MaxBytes, recording.MaxBytes + 512 * 1024);
+        Assert.False(new PosePlayback(recording, 0.02f).IsDone);
+    }
 }
