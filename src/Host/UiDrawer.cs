@@ -63,16 +63,56 @@ internal sealed unsafe class UiDrawer : IDisposable
         }
         var clip = _clip;
         SetClip(null, view);
-        _cutout.Begin();
-        DrawImage(image, t, alpha);
         var mask = image.Transform.Parent?.SceneObject.GetComponentInParent<Mask>();
         if (mask is not null && mask.IsActiveAndEnabled && mask.Graphic is Image hole && hole.IsActiveAndEnabled && hole.RectTransform is { } holeRect)
         {
-            _cutout.CutHole();
-            DrawImage(hole, new UiTransform(holeRect.LocalToWorld, view), 1f);
+            var holeT = new UiTransform(holeRect.LocalToWorld, view);
+            // Away from the hole the cutout changes nothing: the overlay is drawn straight into the
+            // window around the hole's bounds (a screen-sized shade costs one fill, not four), and only
+            // those bounds go through the off-screen target.
+            var (x0, y0, x1, y1) = ScreenBounds(hole.GetDrawRect(), holeT);
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            DrawScissored(image, t, alpha, 0, 0, w, y0);
+            DrawScissored(image, t, alpha, 0, y1, w, h);
+            DrawScissored(image, t, alpha, 0, y0, x0, y1);
+            DrawScissored(image, t, alpha, x1, y0, w, y1);
+            if (x1 > x0 && y1 > y0)
+            {
+                Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+                _cutout.Begin();
+                DrawImage(image, t, alpha);
+                _cutout.CutHole();
+                DrawImage(hole, holeT, 1f);
+                _cutout.End();
+                Raylib.EndScissorMode();
+            }
         }
-        _cutout.End();
+        else DrawImage(image, t, alpha);
         SetClip(clip, view);
+    }
+
+    /// <summary>Draws an image inside the window rectangle [x0, x1) x [y0, y1) only; nothing when that is empty.</summary>
+    private void DrawScissored(Image image, in UiTransform t, float alpha, int x0, int y0, int x1, int y1)
+    {
+        if (x1 <= x0 || y1 <= y0) return;
+        Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        DrawImage(image, t, alpha);
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>The whole window pixels a local rectangle covers, clamped to the window.</summary>
+    private static (int X0, int Y0, int X1, int Y1) ScreenBounds(Rect r, in UiTransform t)
+    {
+        var a = t.Map(r.X, r.Y);
+        var b = t.Map(r.XMax, r.Y);
+        var c = t.Map(r.X, r.YMax);
+        var d = t.Map(r.XMax, r.YMax);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        int x0 = Math.Clamp((int)MathF.Floor(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X))) - 1, 0, w);
+        int y0 = Math.Clamp((int)MathF.Floor(MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y))) - 1, 0, h);
+        int x1 = Math.Clamp((int)MathF.Ceiling(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X))) + 1, x0, w);
+        int y1 = Math.Clamp((int)MathF.Ceiling(MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y))) + 1, y0, h);
+        return (x0, y0, x1, y1);
     }
 
     private void DrawImage(Image image, in UiTransform t, float alpha)
