@@ -5,11 +5,18 @@ namespace Stillshot.Host;
 /// <summary>
 /// Checks that an X display can be opened before the window is created: the window library crashes the
 /// process when it cannot reach one, so the caller gets a sentence to print instead.
+/// <para>
+/// The first connection that succeeds to each display stays open until the process ends. An X server
+/// whose last client leaves resets itself, and a client that connects during the reset is turned away:
+/// without this connection the window opened just after the check, or the next window after one was
+/// closed, could find no display (virtual displays under load do this often).
+/// </para>
 /// </summary>
 public static partial class DisplayCheck
 {
     // The X client library is not thread-safe unless asked to be; checks from several threads take turns.
     private static readonly Lock Gate = new();
+    private static readonly Dictionary<string, IntPtr> Held = new();
 
     /// <summary>True when the display named by <c>DISPLAY</c> can be opened; otherwise <paramref name="reason"/> says why and what to do.</summary>
     public static bool TryOpen(out string reason) => TryOpen(Environment.GetEnvironmentVariable("DISPLAY"), out reason);
@@ -41,7 +48,7 @@ public static partial class DisplayCheck
                 reason = Advice($"the X display \"{display}\" cannot be opened");
                 return false;
             }
-            XCloseDisplay(handle);
+            if (!Held.TryAdd(display, handle)) XCloseDisplay(handle);
             return true;
         }
     }

@@ -11,8 +11,9 @@ namespace Stillshot.Host;
 /// runtime.RaiseQuit();
 /// </code>
 /// Focus changes and minimising are raised on the runtime from <see cref="PollInput"/>, where F11 and
-/// Alt+Enter also switch between the window and the whole screen. Check
-/// <see cref="DisplayCheck.TryOpen(out string)"/> before creating a window.
+/// Alt+Enter also switch between the window and the whole screen. Without a reachable display the
+/// constructor throws with <see cref="DisplayCheck"/>'s sentence; call
+/// <see cref="DisplayCheck.TryOpen(out string)"/> first to print it instead.
 /// </summary>
 public sealed partial class GameWindow : IDisposable
 {
@@ -35,6 +36,8 @@ public sealed partial class GameWindow : IDisposable
     public GameWindow(HostOptions options, Runtime runtime)
     {
         _runtime = runtime;
+        // The window library does not stop when it cannot reach the display: it goes on and crashes the process.
+        if (!DisplayCheck.TryOpen(out string noDisplay)) throw new InvalidOperationException(noDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampled window: software GL grants one and pays for it without blending any edge; the
         // scene is smoothed by a pass of its own instead (EdgeSmoothing).
