@@ -23,9 +23,11 @@ internal sealed class QuitOnSignal : IDisposable
         ];
     }
 
-    // Runs on the runtime's signal thread: it only asks; the frame loop ends at its next check.
+    // Runs on the runtime's signal thread: it only asks; the frame loop ends at its next check. A second
+    // signal while the quit is under way is left to end the process at once.
     private void RequestQuit(PosixSignalContext context)
     {
+        if (_received is not null) return;
         context.Cancel = true;
         _received = context.Signal.ToString();
         Application.Quit();
