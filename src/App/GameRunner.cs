@@ -107,7 +107,8 @@ internal sealed partial class GameRunner
         scenes.Register(_runtime);
         _runtime.Scenes.Load(0);
 
-        int exit = window is null ? RunHeadless() : RunWindow(window);
+        int exit;
+        using (new QuitOnSignal()) exit = window is null ? RunHeadless() : RunWindow(window);
         _runtime.RaiseQuit();
         if (_o.Report) Console.WriteLine(Report.Build(_framesRun, _tally));
         return exit;

@@ -24,7 +24,7 @@ public sealed class DebuggerWindowTests : IDisposable
     public DebuggerWindowTests(ITestOutputHelper output)
     {
         _out = output;
-        ResetStatics(_dataDir);
+        Stillshot.Tests.GameStaticsReset.Reset(_dataDir);
         Application.TargetFrameRate = 0;
         _runtime = new Runtime(seed: 3);
     }
@@ -34,30 +34,8 @@ public sealed class DebuggerWindowTests : IDisposable
         _x?.Dispose();
         _window?.Dispose();
         _runtime.Dispose();
-        ResetStatics(null);
+        Stillshot.Tests.GameStaticsReset.Reset(null);
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
-    }
-
-    private static void ResetStatics(string? dataDir)
-    {
-        Application.Reset(dataDir);
-        Prefs.Reset();
-        Log.ResetSubscribers();
-        Screen.Reset();
-        RenderSettings.Reset();
-        SaveManager.SaveData = null;
-        LevelManager.instance = null;
-        LevelManager.onLevelStarted = null;
-        LevelManager.onLevelFinished = null;
-        SDKManager.instance = null;
-        Stillshot.Engine.Services.PlatformServices.Reset();
-        com.Vantu.uiManager.uiManager.Instance = null;
-        GameSettings.TwoSticksForced = false;
-        Enemy.enemyDies = null;
-        ObjectPooler.Instance = null;
-        com.Vantu.TouchJoypadSystem.TouchJoypadManager.instance = null;
-        VantuDebugger.instance = null;
-        Vantu.Console.instance = null;
     }
 
     private static VantuDebugger Debugger => VantuDebugger.instance!;

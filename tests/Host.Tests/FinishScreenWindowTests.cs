@@ -19,7 +19,7 @@ public sealed partial class FinishScreenWindowTests : IDisposable
     public FinishScreenWindowTests(ITestOutputHelper output)
     {
         _out = output;
-        ResetStatics(_dataDir);
+        Stillshot.Tests.GameStaticsReset.Reset(_dataDir);
         Application.TargetFrameRate = 0;
         _runtime = new Runtime(seed: 0);
         new GameScenes(new GameDatabase(DataLoader.FindDataFolder(AppContext.BaseDirectory))).Register(_runtime);
@@ -28,7 +28,7 @@ public sealed partial class FinishScreenWindowTests : IDisposable
     public void Dispose()
     {
         _runtime.Dispose();
-        ResetStatics(null);
+        Stillshot.Tests.GameStaticsReset.Reset(null);
         try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
     }
 
@@ -140,24 +140,5 @@ public sealed partial class FinishScreenWindowTests : IDisposable
         var rect = ((RectTransform)obj.Transform).WorldRect;
         var p = window.View.GameToWindow(rect.Center + new Vector2(rect.Width * alongX, 0f));
         return shot.At((int)p.X, (int)p.Y);
-    }
-
-    private static void ResetStatics(string? dataDir)
-    {
-        Application.Reset(dataDir);
-        Prefs.Reset();
-        Screen.Reset();
-        RenderSettings.Reset();
-        SaveManager.SaveData = null;
-        LevelManager.instance = null;
-        LevelManager.onLevelStarted = null;
-        LevelManager.onLevelFinished = null;
-        SDKManager.instance = null;
-        Insterstitial.instance = null;
-        PlatformServices.Reset();
-        uiManager.Instance = null;
-        Enemy.enemyDies = null;
-        ObjectPooler.Instance = null;
-        com.Vantu.TouchJoypadSystem.TouchJoypadManager.instance = null;
     }
 }

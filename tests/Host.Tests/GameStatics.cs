@@ -10,7 +10,7 @@ internal sealed class GameStatics : IDisposable
     public GameStatics(string name, int seed = 0)
     {
         DataDir = Directory.CreateTempSubdirectory(name).FullName;
-        Reset(DataDir);
+        Stillshot.Tests.GameStaticsReset.Reset(DataDir);
         Application.TargetFrameRate = 0;
         Runtime = NewRuntime(seed);
     }
@@ -29,27 +29,7 @@ internal sealed class GameStatics : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        Reset(null);
+        Stillshot.Tests.GameStaticsReset.Reset(null);
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
-    }
-
-    private static void Reset(string? dataDir)
-    {
-        Application.Reset(dataDir);
-        Prefs.Reset();
-        Screen.Reset();
-        RenderSettings.Reset();
-        SaveManager.SaveData = null;
-        LevelManager.instance = null;
-        LevelManager.onLevelStarted = null;
-        LevelManager.onLevelFinished = null;
-        LevelManager.startOnLoad = false;
-        SDKManager.instance = null;
-        Insterstitial.instance = null;
-        Stillshot.Engine.Services.PlatformServices.Reset();
-        uiManager.Instance = null;
-        Enemy.enemyDies = null;
-        ObjectPooler.Instance = null;
-        com.Vantu.TouchJoypadSystem.TouchJoypadManager.instance = null;
     }
 }

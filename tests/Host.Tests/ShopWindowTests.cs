@@ -29,13 +29,13 @@ public sealed class ShopWindowTests : IDisposable
     public void Dispose()
     {
         _runtime.Dispose();
-        ResetStatics(null);
+        Stillshot.Tests.GameStaticsReset.Reset(null);
         try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
     }
 
     private Runtime NewRuntime()
     {
-        ResetStatics(_dataDir);
+        Stillshot.Tests.GameStaticsReset.Reset(_dataDir);
         Application.TargetFrameRate = 0;
         var runtime = new Runtime(seed: 0);
         new GameScenes(new GameDatabase(DataLoader.FindDataFolder(AppContext.BaseDirectory))).Register(runtime);
@@ -173,24 +173,5 @@ public sealed class ShopWindowTests : IDisposable
         window.SaveScreenshot(path);
         _out.WriteLine($"screenshot: {path}");
         return new Shot(path);
-    }
-
-    private static void ResetStatics(string? dataDir)
-    {
-        Application.Reset(dataDir);
-        Prefs.Reset();
-        Screen.Reset();
-        RenderSettings.Reset();
-        SaveManager.SaveData = null;
-        LevelManager.instance = null;
-        LevelManager.onLevelStarted = null;
-        LevelManager.onLevelFinished = null;
-        SDKManager.instance = null;
-        Insterstitial.instance = null;
-        PlatformServices.Reset();
-        uiManager.Instance = null;
-        Enemy.enemyDies = null;
-        ObjectPooler.Instance = null;
-        com.Vantu.TouchJoypadSystem.TouchJoypadManager.instance = null;
     }
 }

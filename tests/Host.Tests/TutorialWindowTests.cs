@@ -29,7 +29,7 @@ public sealed class TutorialWindowTests : IDisposable
     /// <summary>A fresh start of the game on the same data folder (the save file stays).</summary>
     private Runtime NewRuntime()
     {
-        ResetStatics(_dataDir);
+        Stillshot.Tests.GameStaticsReset.Reset(_dataDir);
         Application.TargetFrameRate = 0;
         var runtime = new Runtime(seed: 0);
         new GameScenes(new GameDatabase(DataLoader.FindDataFolder(AppContext.BaseDirectory))).Register(runtime);
@@ -39,7 +39,7 @@ public sealed class TutorialWindowTests : IDisposable
     public void Dispose()
     {
         _runtime.Dispose();
-        ResetStatics(null);
+        Stillshot.Tests.GameStaticsReset.Reset(null);
         try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
     }
 
@@ -167,24 +167,5 @@ public sealed class TutorialWindowTests : IDisposable
     {
         var c = shot.At((int)at.X, (int)at.Y);
         return (c.R + c.G + c.B) / 3f + 1f;
-    }
-
-    private static void ResetStatics(string? dataDir)
-    {
-        Application.Reset(dataDir);
-        Prefs.Reset();
-        Screen.Reset();
-        RenderSettings.Reset();
-        SaveManager.SaveData = null;
-        LevelManager.instance = null;
-        LevelManager.onLevelStarted = null;
-        LevelManager.onLevelFinished = null;
-        SDKManager.instance = null;
-        Insterstitial.instance = null;
-        PlatformServices.Reset();
-        uiManager.Instance = null;
-        Enemy.enemyDies = null;
-        ObjectPooler.Instance = null;
-        com.Vantu.TouchJoypadSystem.TouchJoypadManager.instance = null;
     }
 }

@@ -52,7 +52,8 @@ public static class OnBoardingBuilder
 
         tutorial.movementInfo = MovementInfo(root, tip);
 
-        var restore = UiKit.Rect(canvas, "RestoreBullet", UiKit.Center, new Vector2(0f, 660f), new Vector2(980f, 200f));
+        // Hung from the top, just below the level number and the coin counter, which stay drawn above it.
+        var restore = UiKit.Rect(canvas, "RestoreBullet", new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(980f, 200f));
         restore.LocalScale = Vector3.Zero;
         // The text and its backing on one object, so that they scale together.
         UiKit.Panel(restore, UiKit.Backing, 50f);

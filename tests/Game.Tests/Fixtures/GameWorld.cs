@@ -19,7 +19,7 @@ public sealed class GameWorld : IDisposable
     public GameWorld(int seed = 0, string? dataDir = null, bool boot = true, GameDatabase? db = null, string scene = GameScenes.Game)
     {
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("stillshot-game-").FullName;
-        ResetStatics(DataDir);
+        Stillshot.Tests.GameStaticsReset.Reset(DataDir);
         _db ??= new GameDatabase(DataLoader.FindDataFolder(AppContext.BaseDirectory));
         Runtime = new Runtime(seed);
         Scenes = new GameScenes(db ?? _db) { StartScene = scene };
@@ -85,37 +85,8 @@ public sealed class GameWorld : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        ResetStatics(null);
+        Stillshot.Tests.GameStaticsReset.Reset(null);
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
     }
 
-    private static void ResetStatics(string? dataDir)
-    {
-        Application.Reset(dataDir);
-        Prefs.Reset();
-        Log.ResetSubscribers();
-        Screen.Reset();
-        RenderSettings.Reset();
-        SaveManager.SaveData = null;
-        SaveManager.instantSave = false;
-        SaveManager.CurrentTag = null;
-        LevelManager.instance = null;
-        LevelManager.onLevelStarted = null;
-        LevelManager.onLevelFinished = null;
-        LevelManager.startOnLoad = false;
-        SDKManager.instance = null;
-        Insterstitial.instance = null;
-        Stillshot.Engine.Services.PlatformServices.Reset();
-        uiManager.Instance = null;
-        GameSettings.TwoSticksForced = false;
-        SettingsPanel.ReopenAfterReload = false;
-        Enemy.enemyDies = null;
-        ObjectPooler.Instance = null;
-        com.Vantu.TouchJoypadSystem.TouchJoypadManager.instance = null;
-        Player_Movement.UsingTwoJoysticks = false;
-        Vantu.Inventory.Instance = null;
-        Vantu.VantuDebugger.instance = null;
-        Vantu.Console.instance = null;
-        Resources.Root = null;
-    }
 }

@@ -137,6 +137,11 @@ public sealed class OnBoardingTests : IDisposable
         Wait(0.8f);
         Assert.True(Tutorial.restoreBulletTMP!.Transform.LocalScale.X > 0.9f, "the text has popped in");
         Assert.True(Tutorial._showingInstruction);
+        // The text sits below the level number and the coin counter, which stay on top and would cover it.
+        var text = ((RectTransform)Tutorial.restoreBulletTMP.Transform).WorldRect;
+        var ui = _w.Level.uiElements;
+        foreach (var hud in new[] { ui.levelNumberTMP!.Transform.Parent!, ui.totalCoinsTMP!.Transform.Parent! })
+            Assert.True(text.YMax <= ((RectTransform)hud).WorldRect.Y, $"the restore-bullet text {text} runs under {hud.SceneObject.Name} {((RectTransform)hud).WorldRect}");
         if (tap) _w.ClickArena();
         Wait(1.5f);
         Assert.Equal(saved, Stored(OnBoarding.StepKey));
