@@ -122,13 +122,7 @@ public sealed partial class FinishScreenWindowTests : IDisposable
         }
     }
 
-    private Shot Screenshot(GameWindow window, string name)
-    {
-        string path = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
-        window.SaveScreenshot(path);
-        _out.WriteLine($"screenshot: {path}");
-        return new Shot(path);
-    }
+    private Shot Screenshot(GameWindow window, string name) => Shot.Take(window, name, _out);
 
     /// <summary>A pixel of the tint near the bottom left, just above the banner strip.</summary>
     private static Raylib_cs.Color TintPixel(GameWindow window, Shot shot) =>

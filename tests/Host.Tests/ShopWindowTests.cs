@@ -14,8 +14,6 @@ namespace Stillshot.Host.Tests;
 /// </summary>
 public sealed class ShopWindowTests : IDisposable
 {
-    private const float FrameTime = 1f / 90f;
-
     private readonly ITestOutputHelper _out;
     private readonly string _dataDir = Directory.CreateTempSubdirectory("stillshot-shop-").FullName;
     private Runtime _runtime;
@@ -37,9 +35,7 @@ public sealed class ShopWindowTests : IDisposable
     {
         Stillshot.Tests.GameStaticsReset.Reset(_dataDir);
         Application.TargetFrameRate = 0;
-        var runtime = new Runtime(seed: 0);
-        new GameScenes(new GameDatabase(DataLoader.FindDataFolder(AppContext.BaseDirectory))).Register(runtime);
-        return runtime;
+        return GameStatics.NewRuntime();
     }
 
     private static LevelManager Level => LevelManager.instance!;
@@ -116,7 +112,7 @@ public sealed class ShopWindowTests : IDisposable
         Run(window, 10);
         var keys = new InputSnapshot { MousePosition = new Vector2(-10f, -10f) };
         keys.SetKey(Key.R, wentDown: true);
-        _runtime.Frame(FrameTime, keys);
+        _runtime.Frame(WindowSteps.FrameTime, keys);
         Run(window, 450);
         var bar = Level.uiElements.unlockeableItem!;
         Assert.Equal(1, bar.UnlockedSkin);
@@ -140,38 +136,13 @@ public sealed class ShopWindowTests : IDisposable
         Run(window, 60);
     }
 
-    private readonly ServicePanels _panels = new();
+    private readonly WindowSteps _steps = new();
 
-    private void Run(GameWindow window, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            window.PollInput();
-            var input = new InputSnapshot { MousePosition = new Vector2(-10f, -10f) };
-            _panels.Answer(input);
-            _runtime.Frame(FrameTime, input);
-        }
-    }
+    private void Run(GameWindow window, int frames) => _steps.Run(window, _runtime, frames);
 
-    private void Click(GameWindow window, Vector2 at)
-    {
-        window.PollInput();
-        var down = new InputSnapshot { MousePosition = at };
-        down.MouseDown[0] = down.MouseHeld[0] = true;
-        _runtime.Frame(FrameTime, down);
-        window.PollInput();
-        var up = new InputSnapshot { MousePosition = at };
-        up.MouseUp[0] = true;
-        _runtime.Frame(FrameTime, up);
-    }
+    private void Click(GameWindow window, Vector2 at) => WindowSteps.Click(window, _runtime, at);
 
     private static Vector2 Centre(Component c) => ((RectTransform)c.Transform).WorldRect.Center;
 
-    private Shot Screenshot(GameWindow window, string name)
-    {
-        string path = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
-        window.SaveScreenshot(path);
-        _out.WriteLine($"screenshot: {path}");
-        return new Shot(path);
-    }
+    private Shot Screenshot(GameWindow window, string name) => Shot.Take(window, name, _out);
 }

@@ -13,6 +13,15 @@ internal sealed class Shot : IDisposable
         _image = Raylib.LoadImage(path);
     }
 
+    /// <summary>Saves the window's picture under the test output's screenshots folder, says where, and reads it back.</summary>
+    public static Shot Take(GameWindow window, string name, Xunit.Abstractions.ITestOutputHelper output)
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
+        window.SaveScreenshot(path);
+        output.WriteLine($"screenshot: {path}");
+        return new Shot(path);
+    }
+
     public int Width => _image.Width;
     public int Height => _image.Height;
     public Raylib_cs.Color At(int x, int y) => Raylib.GetImageColor(_image, x, y);

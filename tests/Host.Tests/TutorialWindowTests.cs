@@ -14,8 +14,6 @@ namespace Stillshot.Host.Tests;
 /// </summary>
 public sealed class TutorialWindowTests : IDisposable
 {
-    private const float FrameTime = 1f / 90f;
-
     private readonly ITestOutputHelper _out;
     private readonly string _dataDir = Directory.CreateTempSubdirectory("stillshot-tutorial-").FullName;
     private Runtime _runtime;
@@ -31,9 +29,7 @@ public sealed class TutorialWindowTests : IDisposable
     {
         Stillshot.Tests.GameStaticsReset.Reset(_dataDir);
         Application.TargetFrameRate = 0;
-        var runtime = new Runtime(seed: 0);
-        new GameScenes(new GameDatabase(DataLoader.FindDataFolder(AppContext.BaseDirectory))).Register(runtime);
-        return runtime;
+        return GameStatics.NewRuntime();
     }
 
     public void Dispose()
@@ -130,38 +126,13 @@ public sealed class TutorialWindowTests : IDisposable
         }
     }
 
-    private readonly ServicePanels _panels = new();
+    private readonly WindowSteps _steps = new();
 
-    private void Run(GameWindow window, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            window.PollInput();
-            var input = new InputSnapshot { MousePosition = new Vector2(-10f, -10f) };
-            _panels.Answer(input);
-            _runtime.Frame(FrameTime, input);
-        }
-    }
+    private void Run(GameWindow window, int frames) => _steps.Run(window, _runtime, frames);
 
-    private void Click(GameWindow window, Vector2 at)
-    {
-        window.PollInput();
-        var down = new InputSnapshot { MousePosition = at };
-        down.MouseDown[0] = down.MouseHeld[0] = true;
-        _runtime.Frame(FrameTime, down);
-        window.PollInput();
-        var up = new InputSnapshot { MousePosition = at };
-        up.MouseUp[0] = true;
-        _runtime.Frame(FrameTime, up);
-    }
+    private void Click(GameWindow window, Vector2 at) => WindowSteps.Click(window, _runtime, at);
 
-    private Shot Screenshot(GameWindow window, string name)
-    {
-        string path = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
-        window.SaveScreenshot(path);
-        _out.WriteLine($"screenshot: {path}");
-        return new Shot(path);
-    }
+    private Shot Screenshot(GameWindow window, string name) => Shot.Take(window, name, _out);
 
     private static float Brightness(Shot shot, Vector2 at)
     {

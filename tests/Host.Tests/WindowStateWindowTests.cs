@@ -78,11 +78,5 @@ public sealed class WindowStateWindowTests : IDisposable
         Assert.Fail($"the window never showed {what}");
     }
 
-    private Shot Screenshot(GameWindow window, string name)
-    {
-        string path = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
-        window.SaveScreenshot(path);
-        _out.WriteLine($"screenshot: {path}");
-        return new Shot(path);
-    }
+    private Shot Screenshot(GameWindow window, string name) => Shot.Take(window, name, _out);
 }
