@@ -57,6 +57,8 @@ public sealed class GameScenes
 
     private void BuildGame(Scene scene)
     {
+        // The preferences are read by now: the saved volume holds for the scene.
+        Sounds.ApplyVolume(Runtime.Current.Audio);
         DestructibleBuilder.ConfigureLayers();
         var save = new SceneObject("SaveData").AddComponent<ShowDataSaved>();
         save.timeSaving = true;
@@ -85,7 +87,6 @@ public sealed class GameScenes
         managers.AddComponent<InputManager>();
         managers.AddComponent<Insterstitial>();
         managers.AddComponent<TimeShiftCue>().timeManager = timeManager;
-        managers.AddComponent<SoundVolume>();
         managers.AddComponent<RestartKey>();
         managers.AddComponent<KillNearestEnemyKey>();
         managers.AddComponent<DebugActions>();

@@ -26,6 +26,8 @@ public static class GameSettings
         {
             Prefs.SetFloat(SoundVolumeKey, float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DefaultSoundVolume);
             Prefs.Save();
+            // Heard at once: the settings panel is the only place the volume changes while playing.
+            if (Runtime.CurrentOrNull is { } runtime) Sounds.ApplyVolume(runtime.Audio);
         }
     }
 

@@ -71,10 +71,22 @@ public sealed class SoundTests : IDisposable
     [InlineData(4f, 1f)]
     public void The_master_volume_follows_the_preferences(float? saved, float expected)
     {
+        // The stored preference, as a scene finds it when it starts.
         if (saved is { } v) Prefs.SetFloat(GameSettings.SoundVolumeKey, v);
-        _w.Step();
+        _w.Restart();
         Assert.Equal(expected, _w.Runtime.Audio.MasterVolume, 4);
         _w.Level.weaponController!.SpawnBullet(false);
         Assert.Equal(expected, _out.Played[^1].Volume, 4);
+    }
+
+    [Fact]
+    public void A_volume_set_on_the_settings_panel_is_heard_at_once_and_holds_in_the_next_scene()
+    {
+        GameSettings.SoundVolume = 0.3f;
+        Assert.Equal(0.3f, _w.Runtime.Audio.MasterVolume, 4);
+        // Something else turns it (as a replay's start would); the reloaded scene brings back the saved value.
+        _w.Runtime.Audio.MasterVolume = 1f;
+        _w.Restart();
+        Assert.Equal(0.3f, _w.Runtime.Audio.MasterVolume, 4);
     }
 }
