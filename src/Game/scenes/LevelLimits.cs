@@ -13,9 +13,9 @@ public static class LevelLimits
     public const float MaxExtent = 100f;
 
     /// <summary>
-    /// The most enemies a level may hold. Set from the enemy-count frame benchmark (bench/Bench,
-    /// EnemyCountBench): with this many walking enemies a headless frame still leaves most of the
-    /// frame's time to drawing at 90 frames per second.
+    /// The most enemies a level may hold. Set from the crowd benchmark (bench/Bench, mode "crowd"):
+    /// with this many walking enemies a headless frame still leaves most of the frame's time to drawing
+    /// at 90 frames per second.
     /// </summary>
     public const int MaxEnemies = 200;
 
