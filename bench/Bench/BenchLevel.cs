@@ -43,14 +43,7 @@ internal sealed class BenchLevel : IDisposable
             File.WriteAllText(Path.Combine(_data, "zones.json"), """{ "zones": [ { "zone": "Bench", "levels": ["bench"] } ], "levelsScripts": ["bench"] }""");
         }
 
-        Application.Reset(_dir);
-        Prefs.Reset();
-        SaveManager.SaveData = null;
-        LevelManager.instance = null;
-        LevelManager.onLevelStarted = null;
-        LevelManager.onLevelFinished = null;
-        Enemy.enemyDies = null;
-        ObjectPooler.Instance = null;
+        Stillshot.Tests.GameStaticsReset.Reset(_dir);
         Runtime = new Runtime(1);
         beforeScenes?.Invoke(Runtime);
         new GameScenes(new GameDatabase(_data)).Register(Runtime);
