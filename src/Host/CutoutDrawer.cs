@@ -30,7 +30,8 @@ internal sealed class CutoutDrawer : IDisposable
             // The hole's texture coordinates are an affine function of the window position.
             vec3 p = vec3(gl_FragCoord.xy, 1.0);
             vec2 uv = vec2(dot(holeU, p), dot(holeV, p));
-            vec2 inside = step(holeBounds.xy, uv) * step(uv, holeBounds.zw);
+            // Half-open bounds, as the rasteriser fills a quad: a pixel centre on the far edge is outside.
+            vec2 inside = step(holeBounds.xy, uv) * (vec2(1.0) - step(holeBounds.zw, uv));
             float cut = texture(hole, uv).a * holeAlpha * inside.x * inside.y;
             finalColor = vec4(c.rgb, c.a * (1.0 - cut));
         }
