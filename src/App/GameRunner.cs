@@ -65,8 +65,13 @@ internal sealed partial class GameRunner
         Prefs.Open(dataPath);
         if (_o.ResetSave) SetSaveAside(dataPath);
 
-        // The designer data loads on another thread while the window opens.
-        var loading = Task.Run(static () => new GameDatabase(DataLoader.FindDataFolder()));
+        // The designer data loads on another thread while the window opens, with what the first frame would make from it.
+        var loading = Task.Run(static () =>
+        {
+            var db = new GameDatabase(DataLoader.FindDataFolder());
+            StartPreparation.Run(db);
+            return db;
+        });
         int seed = _o.Seed;
         FrameStream.Header? start = null;
         if (_o.Replay is not null)

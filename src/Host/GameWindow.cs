@@ -38,6 +38,8 @@ public sealed partial class GameWindow : IDisposable
         _runtime = runtime;
         // The window library does not stop when it cannot reach the display: it goes on and crashes the process.
         if (!DisplayCheck.TryOpen(out string noDisplay)) throw new InvalidOperationException(noDisplay);
+        // The font's glyphs are rasterised while the window opens.
+        FontSet.PrepareInBackground();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampled window: software GL grants one and pays for it without blending any edge; the
         // scene is smoothed by a pass of its own instead (EdgeSmoothing).

@@ -1,0 +1,20 @@
+using System.Threading.Tasks;
+
+/// <summary>
+/// Work that the first frame would otherwise do on the window's thread, done on worker threads while
+/// the window opens: the skin shop's icons (each drawn in software, 5-10 ms) and the synthesised sounds.
+/// Neither depends on the scenes, so the result is the same as making them where they are first used.
+/// </summary>
+public static class StartPreparation
+{
+    /// <summary>Makes the icons of every player skin that has none and the sounds; returns when all are done.</summary>
+    public static void Run(GameDatabase db)
+    {
+        var skins = db.Skins.playerSkins;
+        Parallel.For(0, skins.Length + 1, i =>
+        {
+            if (i == skins.Length) _ = Sounds.Clips;
+            else skins[i].icon ??= SkinIconRenderer.Render(skins[i].meshSkin);
+        });
+    }
+}
