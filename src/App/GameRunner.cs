@@ -18,7 +18,23 @@ internal sealed partial class GameRunner
     private Bot? _bot;
     private readonly LevelTally _tally = new();
 
+    private static Task<GameDatabase>? _loading;
+
     public GameRunner(RunOptions options) => _o = options;
+
+    /// <summary>
+    /// Starts reading the designer data on another thread, before the options are even parsed; the next
+    /// run takes it up. It needs neither the options nor the window, which opens meanwhile.
+    /// </summary>
+    public static void StartLoading() => _loading ??= Load();
+
+    /// <summary>The designer data, with what the first frame would make from it (<see cref="StartPreparation"/>).</summary>
+    private static Task<GameDatabase> Load() => Task.Run(static () =>
+    {
+        var db = new GameDatabase(DataLoader.FindDataFolder());
+        StartPreparation.Run(db);
+        return db;
+    });
 
     public int Run()
     {
@@ -65,13 +81,8 @@ internal sealed partial class GameRunner
         Prefs.Open(dataPath);
         if (_o.ResetSave) SetSaveAside(dataPath);
 
-        // The designer data loads on another thread while the window opens, with what the first frame would make from it.
-        var loading = Task.Run(static () =>
-        {
-            var db = new GameDatabase(DataLoader.FindDataFolder());
-            StartPreparation.Run(db);
-            return db;
-        });
+        // The designer data loads on another thread while the window opens.
+        var loading = Interlocked.Exchange(ref _loading, null) ?? Load();
         int seed = _o.Seed;
         FrameStream.Header? start = null;
         if (_o.Replay is not null)
