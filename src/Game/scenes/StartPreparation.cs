@@ -1,9 +1,10 @@
 using System.Threading.Tasks;
 
 /// <summary>
-/// Work that the first frame would otherwise do on the window's thread, done on worker threads while
-/// the window opens: the skin shop's icons (each drawn in software, 5-10 ms) and the synthesised sounds.
-/// Neither depends on the scenes, so the result is the same as making them where they are first used.
+/// Work that the scenes' building and first frame would otherwise do themselves, done on worker threads
+/// while the window opens: the skin shop's icons (each drawn in software, 5-10 ms) and the synthesised
+/// sounds. Neither depends on the scenes, so the result is the same as making them where they are first
+/// used; the first frame must wait for <see cref="Run"/> to return (the icons are read then).
 /// </summary>
 public static class StartPreparation
 {
