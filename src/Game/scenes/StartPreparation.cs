@@ -12,10 +12,11 @@ public static class StartPreparation
     public static void Run(GameDatabase db)
     {
         var skins = db.Skins.playerSkins;
+        // The sounds come first: the scenes register them while they are built.
         Parallel.For(0, skins.Length + 1, i =>
         {
-            if (i == skins.Length) _ = Sounds.Clips;
-            else skins[i].icon ??= SkinIconRenderer.Render(skins[i].meshSkin);
+            if (i == 0) _ = Sounds.Clips;
+            else skins[i - 1].icon ??= SkinIconRenderer.Render(skins[i - 1].meshSkin);
         });
     }
 }
