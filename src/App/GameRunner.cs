@@ -26,7 +26,12 @@ internal sealed partial class GameRunner
     /// Starts reading the designer data on another thread, before the options are even parsed; the next
     /// run takes it up. It needs neither the options nor the window, which opens meanwhile.
     /// </summary>
-    public static void StartLoading() => _loading ??= Load();
+    public static void StartLoading()
+    {
+        _loading ??= Load();
+        // The physics library sets itself up once, before the runtime is made.
+        Task.Run(PhysicsWorld.WarmUp);
+    }
 
     private static Task<GameDatabase> Load() => Task.Run(static () => new GameDatabase(DataLoader.FindDataFolder()));
 

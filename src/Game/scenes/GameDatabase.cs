@@ -11,7 +11,7 @@ public sealed class GameDatabase
 
     public GameDatabase(string dataFolder)
     {
-        var loader = new DataLoader(dataFolder);
+        var loader = new DataLoader(dataFolder, DesignerDataTypes.Default);
         Folder = loader.Root;
         // The files are read at once on worker threads (most of their time is the reader's set-up for each
         // type); the first bad one in this order is reported, as when they were read one by one.
