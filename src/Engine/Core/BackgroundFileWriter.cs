@@ -15,8 +15,11 @@ namespace Stillshot.Engine;
 /// </remarks>
 public sealed class BackgroundFileWriter
 {
-    /// <summary>Turns a content handed in into the bytes the file gets; runs on the writer's thread.</summary>
-    public delegate byte[] ContentEncoder(ReadOnlySpan<byte> content);
+    /// <summary>
+    /// Turns a content handed in into the bytes the file gets; runs on the writer's thread. The bytes it
+    /// returns may be a buffer of its own, which it must not change until it is called again.
+    /// </summary>
+    public delegate ReadOnlySpan<byte> ContentEncoder(ReadOnlySpan<byte> content);
 
     private sealed class Job
     {
@@ -41,6 +44,7 @@ public sealed class BackgroundFileWriter
     private readonly ContentEncoder? _encoding;
     private Thread? _thread;
     private bool _busy;
+    private byte[] _onDisk = [];   // the writer thread's own: what Holds reads the file into
 
     /// <param name="encoding">Applied to every content before it is compared with the file and written; null writes contents as handed in.</param>
     public BackgroundFileWriter(string threadName, ContentEncoder? encoding = null)
@@ -117,13 +121,19 @@ public sealed class BackgroundFileWriter
         }
     }
 
-    /// <summary>Whether the file already holds exactly <paramref name="bytes"/> (checked on the writer's thread, so the caller pays nothing for it).</summary>
-    private static bool Holds(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// Whether the file already holds exactly <paramref name="bytes"/> (checked on the writer's thread, so the
+    /// caller pays nothing for it), read into a buffer the writer keeps.
+    /// </summary>
+    private bool Holds(string path, ReadOnlySpan<byte> bytes)
     {
         try
         {
-            var info = new FileInfo(path);
-            return info.Exists && info.Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
+            using var handle = File.OpenHandle(path);
+            if (RandomAccess.GetLength(handle) != bytes.Length) return false;
+            if (_onDisk.Length < bytes.Length) _onDisk = new byte[bytes.Length];
+            var read = _onDisk.AsSpan(0, bytes.Length);
+            return RandomAccess.Read(handle, read, 0) == bytes.Length && read.SequenceEqual(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -15,7 +15,8 @@ namespace com.Vantu.Saver;
 /// </summary>
 public static partial class Saver
 {
-    private static readonly BackgroundFileWriter Writer = new("save writer", static plain => Encrypt(plain, key));
+    private static readonly BackgroundFileWriter Writer = new("save writer", EncryptOnWriter);
+    private static SaveCipher? _writerCipher;   // the writer thread's own
     private static readonly Action<Exception> LogWriteError = static e => Log.Error("Error while saving file: " + e.Message + "\n" + e.StackTrace);
     private static string? _key;
 
@@ -107,6 +108,8 @@ public static partial class Saver
                 (value is null ? ", but the Game assembly carries none." : $", but it has {value.Length} characters or non-ASCII ones."));
         return value;
     }
+
+    private static ReadOnlySpan<byte> EncryptOnWriter(ReadOnlySpan<byte> plain) => (_writerCipher ??= new SaveCipher(key)).Encrypt(plain);
 
     private static byte[] KeyBytes(string key) => Encoding.UTF8.GetBytes(key);
 
