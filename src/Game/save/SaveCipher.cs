@@ -6,9 +6,10 @@ namespace com.Vantu.Saver;
 /// <summary>
 /// The save file's encryption as the background writer applies it: DES-CBC with PKCS #7 padding, the key
 /// bytes serving as key and initialisation vector. One cipher and one output buffer serve every save, so
-/// that an autosave allocates next to nothing on the writer's thread either. Used by one thread at a time.
+/// that an autosave allocates next to nothing on the writer's thread either. Used by one thread at a time,
+/// for as long as the game runs.
 /// </summary>
-internal sealed class SaveCipher : IDisposable
+internal sealed class SaveCipher
 {
     private readonly DES _des = DES.Create();
     private readonly byte[] _iv;
@@ -27,6 +28,4 @@ internal sealed class SaveCipher : IDisposable
         if (_output.Length < length) _output = new byte[Math.Max(length, 2 * _output.Length)];
         return _output.AsSpan(0, _des.EncryptCbc(plain, _iv, _output, PaddingMode.PKCS7));
     }
-
-    public void Dispose() => _des.Dispose();
 }
