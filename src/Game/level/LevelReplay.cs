@@ -52,6 +52,9 @@ public class LevelReplay : CachedReferences
 
     private void BeginRecording()
     {
+        // The last level's recording is not shown again: its samples go back before the new ones start.
+        Stop(false);
+        recording?.Dispose();
         recording = new PoseRecording();
         recordingOn = true;
         won = false;
