@@ -135,17 +135,21 @@ public sealed partial class PhysicsWorld : IDisposable
         _moved.Add(t);
     }
 
-    private static void PushBody(PhysicsBody b)
+    private void PushBody(PhysicsBody b)
     {
         var t = b.Transform;
         if (t.Version == b.SyncedVersion) return;
         var rb = b.Rigid!;
-        // Each of Jitter's pose setters refits the body in the broad phase. A kinematic body has no inertia
-        // to turn, so its rotation goes in as plain data and the position setter refits once for both.
-        if (b.Kind == BodyKind.Kinematic) rb.Data.Orientation = t.Rotation;
-        else rb.Orientation = t.Rotation;
-        rb.Position = t.Position;
-        rb.SetActivationState(true);
+        if (b.Kind == BodyKind.Kinematic)
+        {
+            MoveKinematic(b, t.Position, t.Rotation);
+        }
+        else
+        {
+            rb.Orientation = t.Rotation;
+            rb.Position = t.Position;
+            rb.SetActivationState(true);
+        }
         b.SyncedVersion = t.Version;
         b.CurrentPosition = rb.Position;
         b.CurrentRotation = rb.Orientation;
@@ -195,15 +199,11 @@ public sealed partial class PhysicsWorld : IDisposable
             var b = _bodies[i];
             if (b.Kind == BodyKind.Static) continue;
             var rb = b.Rigid!;
-            if (b.HasMoveTarget)
+            if (b.HasMoveTarget || b.HasMoveRotation)
             {
-                rb.Position = b.MoveTarget;
-                b.HasMoveTarget = false;
-            }
-            if (b.HasMoveRotation)
-            {
-                rb.Orientation = b.MoveRotationTarget;
-                b.HasMoveRotation = false;
+                // The step brought the body to within rounding of its target; it ends there exactly.
+                MoveKinematic(b, b.HasMoveTarget ? b.MoveTarget : rb.Position, b.HasMoveRotation ? b.MoveRotationTarget : rb.Orientation);
+                b.HasMoveTarget = b.HasMoveRotation = false;
             }
             Vector3 p = rb.Position;
             Quaternion q = rb.Orientation;

@@ -193,6 +193,36 @@ public class PhysicsQueryTests : TestScene
         Assert.False(Physics.Raycast(new Vector3(1.5f, 0f, 0f), Vector3.UnitZ, out _));
     }
 
+    /// <summary>
+    /// A kinematic body walked by its transform in small moves, and now and then far, with queries between
+    /// the moves and steps between some of them: it is met where it is, never where it was. The broad phase
+    /// reinserts such a body only when it leaves the roomy box it was last given, so this catches a box
+    /// that no longer covers it.
+    /// </summary>
+    [Theory]
+    [InlineData(0.03f)]
+    [InlineData(-0.05f)]
+    [InlineData(0.4f)]
+    public void Queries_follow_a_kinematic_body_walked_by_its_transform(float stride)
+    {
+        var walker = Parts.Crate("Walker", Vector3.Zero, new Vector3(0.6f, 1f, 0.6f), kind: BodyKind.Kinematic);
+        Runtime.Frame(0.02f);
+        var side = new Vector3(0f, 0f, -5f);
+        var results = new List<Collider>();
+        float x = 0f;
+        for (int i = 1; i <= 120; i++)
+        {
+            x = i % 40 == 0 ? x + 6f : x + stride;
+            walker.Transform.Position = new Vector3(x, 0f, 0f);
+            Assert.True(Physics.Raycast(side with { X = x + 0.25f }, Vector3.UnitZ, out var hit, 10f), $"move {i}: not met at {x}");
+            Assert.Equal(4.7f, hit.Distance, 3);
+            Assert.False(Physics.Raycast(side with { X = x + 0.35f }, Vector3.UnitZ, 10f), $"move {i}: met beside itself");
+            Assert.False(Physics.Raycast(side with { X = x - 0.35f }, Vector3.UnitZ, 10f), $"move {i}: met beside itself");
+            Assert.Equal(1, Physics.OverlapBox(new Vector3(x, 0f, 0f), new Vector3(0.1f), results, Quaternion.Identity));
+            if (i % 3 == 0) Runtime.Frame(0.02f);
+        }
+    }
+
     [Fact]
     public void A_child_collider_sits_on_its_turned_body_and_a_hit_on_it_names_the_body_transform()
     {
