@@ -197,6 +197,7 @@ public sealed partial class PhysicsWorld
             c.Shape = shape;
             MarkMassDirty(body);
             if (body.Kind != BodyKind.Static) body.Rigid.SetActivationState(true);
+            BodyCollidersChanged();
         }
         else
         {
@@ -210,6 +211,7 @@ public sealed partial class PhysicsWorld
             rb.BeginCollide += c.BeginCollideHandler;
             c.SceneryRigid = rb;
             c.Shape = shape;
+            AddSceneryProxy(c);
             _scenery.Add(c);
             t.PoseWorld = this;
         }
@@ -227,9 +229,11 @@ public sealed partial class PhysicsWorld
             body.Colliders.Remove(c);
             MarkMassDirty(body);
             if (body.Kind != BodyKind.Static) body.Rigid.SetActivationState(true);
+            BodyCollidersChanged();
         }
         else if (c.SceneryRigid is { } rb)
         {
+            RemoveSceneryProxy(c);
             rb.BeginCollide -= c.BeginCollideHandler;
             _world.Remove(rb);
             _scenery.Remove(c);
@@ -252,9 +256,11 @@ public sealed partial class PhysicsWorld
     {
         var rb = c.Rigid!;
         var shape = BuildShape(c, c.Owner?.Transform);
+        RemoveSceneryProxy(c);
         rb.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
         rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;
+        if (c.Owner is null) AddSceneryProxy(c);
         c.SyncedScale = c.Transform.LossyScale;
         c.ShapeDirty = false;
         if (c.Owner is { } body) MarkMassDirty(body);

@@ -35,7 +35,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _world = new World { Gravity = new JVector(0f, -9.81f, 0f), SolverIterations = (12, 4) };
         _world.BroadPhaseFilter = new PairFilter(this);
         Array.Fill(_layerCollisions, ~0u);
-        _rayPre = RayPre;
+        _sceneryPre = SceneryPre;
+        _bodyPre = BodyPre;
         _rayPost = RayPost;
     }
 
@@ -165,6 +166,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var rb = c.SceneryRigid!;
         rb.Position = t.Position;
         rb.Orientation = t.Rotation;
+        MoveSceneryProxy(c);
         c.SyncedVersion = t.Version;
     }
 

@@ -63,6 +63,49 @@ public class PhysicsQueryTests : TestScene
         Assert.Same(mirror, hit.Collider);
     }
 
+    /// <summary>
+    /// Scenery and bodies are searched apart (a few bodies on the asked layers one by one, a crowd through the
+    /// broad phase): the nearest hit on the asked layers wins either way, and a body that changes layer is
+    /// searched on its new one.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    public void A_ray_meets_the_nearest_of_scenery_and_bodies_on_its_layers_however_crowded(int crowd)
+    {
+        var wall = Parts.Block("Wall", new Vector3(6f, 0f, 0f), Vector3.One);
+        wall.SceneObject.Layer = Layers.Wall;
+        var target = Parts.Crate("Target", new Vector3(4f, 0f, 0f), Vector3.One, kind: BodyKind.Kinematic);
+        target.SceneObject.Layer = Layers.Player;
+        var enemy = Parts.Crate("Enemy", new Vector3(2f, 0f, 0f), Vector3.One, kind: BodyKind.Kinematic);
+        enemy.SceneObject.Layer = Layers.Enemy;
+        for (int i = 0; i < crowd; i++)
+            Parts.Crate($"Crowd {i}", new Vector3(i % 8, 0f, 2f + i / 8), Vector3.One, kind: BodyKind.Kinematic).SceneObject.Layer = Layers.Enemy;
+        Runtime.Frame(0.02f);
+
+        int aim = LayerMask.GetMask("Wall", "Player");
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 20f, aim));
+        Assert.Same(target.Transform, hit.Transform);
+        Assert.Equal(3.5f, hit.Distance, 4);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 20f, aim | LayerMask.GetMask("Enemy")));
+        Assert.Same(enemy.Transform, hit.Transform);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 20f, LayerMask.GetMask("Wall")));
+        Assert.Same(wall, hit.Collider);
+
+        enemy.Transform.Position = new Vector3(8f, 0f, 0f);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 20f, LayerMask.GetMask("Wall", "Enemy")));
+        Assert.Same(wall, hit.Collider);
+        Assert.True(Physics.Raycast(new Vector3(7f, 0f, 0f), Vector3.UnitX, out hit, 20f, LayerMask.GetMask("Wall", "Enemy")));
+        Assert.Same(enemy.Transform, hit.Transform);
+
+        target.SceneObject.Layer = Layers.Default;
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 20f, aim));
+        Assert.Same(wall, hit.Collider);
+        enemy.SceneObject.Layer = Layers.Player;
+        Assert.True(Physics.Raycast(new Vector3(7f, 0f, 0f), Vector3.UnitX, out hit, 20f, aim));
+        Assert.Same(enemy.Transform, hit.Transform);
+    }
+
     [Fact]
     public void Rays_ignore_triggers_unless_asked()
     {
