@@ -129,6 +129,7 @@ public sealed partial class PhysicsWorld
         rb.BeginCollide += b.BeginCollideHandler;
         b.Order = _bodyOrder++;
         t.PoseWorld = this;
+        t.PoseBody = b;
         b.SyncedVersion = t.Version;
         b.CurrentPosition = b.PreviousPosition = rb.Position;
         b.CurrentRotation = b.PreviousRotation = rb.Orientation;
@@ -154,6 +155,7 @@ public sealed partial class PhysicsWorld
         _world.Remove(rb);
         b.Rigid = null;
         if (b.Transform.PoseWorld == this) b.Transform.PoseWorld = null;
+        if (b.Transform.PoseBody == b) b.Transform.PoseBody = null;
         b.HasMoveTarget = b.HasMoveRotation = b.MovedLastStep = false;
         if (b.Kind == BodyKind.Dynamic) b.ClearStoredVelocities();
         _bodies.Remove(b);
@@ -237,7 +239,8 @@ public sealed partial class PhysicsWorld
             rb.BeginCollide -= c.BeginCollideHandler;
             _world.Remove(rb);
             _scenery.Remove(c);
-            if (!HasScenery(c.Transform)) c.Transform.PoseWorld = null;
+            // The body that takes this collider over may sit on the same transform: its moves must still be heard.
+            if (!HasScenery(c.Transform) && c.Transform.PoseBody is null) c.Transform.PoseWorld = null;
         }
         c.Shape = null;
         c.Owner = null;

@@ -111,12 +111,14 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var t = _moved[i];
             t.PoseQueued = false;
+            if (t.PoseBody is { } body)
+            {
+                if (body.Rigid is not null && body.World == this) PushBody(body);
+                continue;
+            }
             var components = t.SceneObject.Components;
             for (int c = 0; c < components.Count; c++)
-            {
-                if (components[c] is PhysicsBody { Rigid: not null } b && b.World == this) PushBody(b);
-                else if (components[c] is Collider { SceneryRigid: not null } scenery && scenery.World == this) PushScenery(scenery);
-            }
+                if (components[c] is Collider { SceneryRigid: not null } scenery && scenery.World == this) PushScenery(scenery);
         }
         _moved.Clear();
         if (!stepping) return;

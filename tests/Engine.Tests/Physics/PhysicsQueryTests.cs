@@ -172,11 +172,13 @@ public class PhysicsQueryTests : TestScene
 
     /// <summary>
     /// Only moved transforms are synced before a query: a move of the body, of a parent or a grandparent
-    /// above it, of the new parent it was moved under, or after it left and rejoined the world is still seen.
+    /// above it (with or without a body of its own), of the new parent it was moved under, or after it left
+    /// and rejoined the world is still seen.
     /// </summary>
     [Theory]
     [InlineData("body")]
     [InlineData("parent")]
+    [InlineData("parent body")]
     [InlineData("grandparent")]
     [InlineData("reparented")]
     [InlineData("rejoined")]
@@ -191,6 +193,7 @@ public class PhysicsQueryTests : TestScene
         var body = crate.AddComponent<PhysicsBody>();
         body.Kind = BodyKind.Kinematic;
         crate.AddComponent<BoxCollider>();
+        if (how == "parent body") rig.AddComponent<PhysicsBody>().Kind = BodyKind.Kinematic;
         Runtime.Frame(0.02f);
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
         Assert.Equal(4.5f, hit.Distance, 4);
@@ -210,7 +213,7 @@ public class PhysicsQueryTests : TestScene
             holder.Transform.Position = new Vector3(3f, 0f, 0f);
             rig.Transform.Position = new Vector3(-20f, 0f, 0f);
         }
-        else if (how == "parent") rig.Transform.Position = new Vector3(3f, 0f, 0f);
+        else if (how is "parent" or "parent body") rig.Transform.Position = new Vector3(3f, 0f, 0f);
         else if (how == "grandparent") top.Transform.Position = new Vector3(3f, 0f, 0f);
         else crate.Transform.Position = new Vector3(8f, 0f, 0f);
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit));
