@@ -64,7 +64,7 @@ internal sealed partial class GameRunner
     {
         long limit = _o.Frames ?? (_o.Screenshot is not null ? DefaultScreenshotFrames : long.MaxValue);
         if (_replay is not null) limit = Math.Min(limit, _replay.Count);
-        for (long i = 0; i < limit && !window.ShouldClose; i++)
+        for (long i = 0; i < limit && !_quitGate!.Ends(window.ShouldClose); i++)
         {
             var live = window.PollInput();
             float dt = window.FrameTime;

@@ -17,6 +17,7 @@ internal sealed partial class GameRunner
     private long _framesRun;
     private Bot? _bot;
     private readonly LevelTally _tally = new();
+    private QuitGate? _quitGate;
 
     private static Task<GameDatabase>? _loading;
 
@@ -132,6 +133,7 @@ internal sealed partial class GameRunner
             _recorder = new FrameRecorder(_o.Record!, captured with { ScreenWidth = Screen.Width, ScreenHeight = Screen.Height });
 
         int exit;
+        using (_quitGate = new QuitGate(_runtime.Scenes))
         using (new QuitOnSignal()) exit = window is null ? RunHeadless() : RunWindow(window);
         _runtime.RaiseQuit();
         if (_o.Report) Console.WriteLine(Report.Build(_framesRun, _tally));
@@ -157,7 +159,7 @@ internal sealed partial class GameRunner
     private int RunHeadless()
     {
         long limit = _o.Frames ?? _replay!.Count;
-        for (long i = 0; i < limit && !Application.QuitRequested; i++)
+        for (long i = 0; i < limit && !_quitGate!.Ends(Application.QuitRequested); i++)
         {
             if (_replay is not null && i >= _replay.Count) break;
             var (dt, input) = _replay is not null ? _replay[(int)i] : (HeadlessFrameTime, _bot?.NextInput());
