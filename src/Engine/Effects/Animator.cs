@@ -54,6 +54,11 @@ public sealed class Animator : Behaviour
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
     private readonly Transform?[] _parts = new Transform?[6];
     private readonly Quaternion[] _restRotations = new Quaternion[6];
+
+    // What ApplyPose last wrote to each part (its swing angle and the rotation that made), so that a part
+    // whose angle holds still, and that nothing else turned since, is not rotated again.
+    private readonly float[] _appliedDegrees = new float[6];
+    private readonly Quaternion[] _appliedRotations = new Quaternion[6];
     private Vector3 _bodyRestPosition;
     private bool _partsFound;
 
@@ -129,6 +134,7 @@ public sealed class Animator : Behaviour
             _restRotations[i] = part?.LocalRotation ?? Quaternion.Identity;
         }
         _bodyRestPosition = _parts[0]?.LocalPosition ?? Vector3.Zero;
+        Array.Fill(_appliedDegrees, float.NaN);
         _partsFound = true;
     }
 
@@ -247,8 +253,14 @@ public sealed class Animator : Behaviour
         var body = _parts[0];
         if (body is { IsAlive: true })
         {
-            body.SetLocalPositionAndRotation(_bodyRestPosition + new Vector3(0f, _pose.BodyRise, 0f),
-                _restRotations[0] * MathUtil.FromEuler(_pose.BodyPitch, 0f, 0f));
+            var position = _bodyRestPosition + new Vector3(0f, _pose.BodyRise, 0f);
+            if (_pose.BodyPitch != _appliedDegrees[0] || body.LocalRotation != _appliedRotations[0] || body.LocalPosition != position)
+            {
+                var rotation = _restRotations[0] * MathUtil.FromEuler(_pose.BodyPitch, 0f, 0f);
+                body.SetLocalPositionAndRotation(position, rotation);
+                _appliedDegrees[0] = _pose.BodyPitch;
+                _appliedRotations[0] = rotation;
+            }
         }
         Swing(1, _pose.HeadPitch);
         Swing(2, _pose.ArmL);
@@ -257,10 +269,16 @@ public sealed class Animator : Behaviour
         Swing(5, _pose.LegR);
     }
 
+    /// <summary>Turns part <paramref name="part"/> <paramref name="degrees"/> about its x axis from rest, unless it stands so already.</summary>
     private void Swing(int part, float degrees)
     {
         var t = _parts[part];
-        if (t is { IsAlive: true }) t.LocalRotation = _restRotations[part] * MathUtil.FromEuler(degrees, 0f, 0f);
+        if (t is not { IsAlive: true }) return;
+        if (degrees == _appliedDegrees[part] && t.LocalRotation == _appliedRotations[part]) return;
+        var rotation = _restRotations[part] * MathUtil.FromEuler(degrees, 0f, 0f);
+        t.LocalRotation = rotation;
+        _appliedDegrees[part] = degrees;
+        _appliedRotations[part] = rotation;
     }
 
     private static Transform? FindDescendant(Transform root, string name)

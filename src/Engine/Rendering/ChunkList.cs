@@ -1,29 +1,37 @@
-using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Stillshot.Engine;
 
 /// <summary>
-/// An append-only list kept in fixed chunks of 2048 items, so growing it never copies what it holds
-/// and every chunk stays small enough for the ordinary heap: a long recording grows by one small array
-/// now and then, not by doubling.
+/// An append-only list kept in fixed chunks of 2048 items outside the managed heap, so growing it never
+/// copies what it holds and never gives the garbage collector work: a long recording grows by one
+/// native block now and then, not by doubling, and its frames allocate no managed memory. The owner
+/// frees the blocks with <see cref="Free"/>; after that the list is empty.
 /// </summary>
-internal sealed class ChunkList<T> where T : struct
+internal sealed unsafe class ChunkList<T> where T : unmanaged
 {
     private const int Shift = 11, Size = 1 << Shift, Mask = Size - 1;
 
-    private readonly List<T[]> _chunks = new();
+    private readonly List<nint> _chunks = new();
 
     public int Count { get; private set; }
 
     /// <summary>Bytes held by the chunks.</summary>
-    public long Bytes => (long)_chunks.Count * Size * Unsafe.SizeOf<T>() + (long)_chunks.Capacity * IntPtr.Size;
+    public long Bytes => (long)_chunks.Count * Size * sizeof(T) + (long)_chunks.Capacity * IntPtr.Size;
 
-    public ref readonly T this[int index] => ref _chunks[index >> Shift][index & Mask];
+    public ref readonly T this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index), index, $"The list holds {Count} items");
+            return ref ((T*)_chunks[index >> Shift])[index & Mask];
+        }
+    }
 
     public void Add(in T item)
     {
-        if (Count >> Shift == _chunks.Count) _chunks.Add(new T[Size]);
-        _chunks[Count >> Shift][Count & Mask] = item;
+        if (Count >> Shift == _chunks.Count) _chunks.Add((nint)NativeMemory.Alloc(Size, (nuint)sizeof(T)));
+        ((T*)_chunks[Count >> Shift])[Count & Mask] = item;
         Count++;
     }
 
@@ -42,6 +50,19 @@ internal sealed class ChunkList<T> where T : struct
     }
 
     /// <summary>A run added by <see cref="AddRun"/>.</summary>
-    public ReadOnlySpan<T> Slice(int start, int count) =>
-        count == 0 ? ReadOnlySpan<T>.Empty : _chunks[start >> Shift].AsSpan(start & Mask, count);
+    public ReadOnlySpan<T> Slice(int start, int count)
+    {
+        if (count == 0) return ReadOnlySpan<T>.Empty;
+        if (start < 0 || count < 0 || start + count > Count || (start & Mask) + count > Size)
+            throw new ArgumentOutOfRangeException(nameof(start), start, $"Not a run of {count} within the {Count} items held");
+        return new ReadOnlySpan<T>((T*)_chunks[start >> Shift] + (start & Mask), count);
+    }
+
+    /// <summary>Gives the chunks back; the list is empty after it.</summary>
+    public void Free()
+    {
+        foreach (var chunk in _chunks) NativeMemory.Free((void*)chunk);
+        _chunks.Clear();
+        Count = 0;
+    }
 }

@@ -16,37 +16,69 @@ public sealed class PosePlayback
     private int _step;
     private float _fraction;
 
-    /// <summary>Everything the recording holds as of one step.</summary>
+    /// <summary>Everything the recording holds as of one step, and the world poses of its objects, put together when first asked for.</summary>
     private sealed class State
     {
+        public readonly PoseRecording.LocalPose[] Poses;
         public readonly PoseRecording.Placement[] Placements;
         public readonly Vector3[] Scales;
         public readonly PoseRecording.Look[] Looks;
         public readonly PoseRecording.LineLook[] Lines;
+        private readonly int[] _worldAt;
+        private int _version = 1;
 
         public State(int objects, int parts, int lines)
         {
-            Lines = new PoseRecording.LineLook[lines];
+            Poses = new PoseRecording.LocalPose[objects];
             Placements = new PoseRecording.Placement[objects];
             Scales = new Vector3[objects];
+            _worldAt = new int[objects];
             Looks = new PoseRecording.Look[parts];
+            Lines = new PoseRecording.LineLook[lines];
         }
 
         public void CopyFrom(State other)
         {
-            Array.Copy(other.Placements, Placements, Placements.Length);
-            Array.Copy(other.Scales, Scales, Scales.Length);
+            Array.Copy(other.Poses, Poses, Poses.Length);
             Array.Copy(other.Looks, Looks, Looks.Length);
             Array.Copy(other.Lines, Lines, Lines.Length);
+            _version++;
         }
 
         public void Apply(PoseRecording recording, int step)
         {
-            var (placements, scales, looks, lines) = recording.RangesAt(step);
-            for (int i = placements.From; i < placements.To; i++) Placements[recording.Placements[i].Object] = recording.Placements[i].Placement;
-            for (int i = scales.From; i < scales.To; i++) Scales[recording.Scales[i].Object] = recording.Scales[i].Scale;
-            for (int i = looks.From; i < looks.To; i++) Looks[recording.Looks[i].Part] = recording.Looks[i].Look;
-            for (int i = lines.From; i < lines.To; i++) Lines[recording.LineChanges[i].Line] = recording.LineChanges[i].Look;
+            var (from, to) = recording.RangesAt(step);
+            for (int i = from.Positions; i < to.Positions; i++) Poses[recording.Positions[i].Object].Position = recording.Positions[i].Position;
+            for (int i = from.Rotations; i < to.Rotations; i++) Poses[recording.Rotations[i].Object].Rotation = recording.Rotations[i].Rotation;
+            for (int i = from.Links; i < to.Links; i++)
+            {
+                ref readonly var link = ref recording.Links[i];
+                Poses[link.Object].Scale = link.Scale;
+                Poses[link.Object].Parent = link.Parent;
+            }
+            for (int i = from.Looks; i < to.Looks; i++) Looks[recording.Looks[i].Part] = recording.Looks[i].Look;
+            for (int i = from.Lines; i < to.Lines; i++) Lines[recording.LineChanges[i].Line] = recording.LineChanges[i].Look;
+            _version++;
+        }
+
+        /// <summary>Puts the world pose of object <paramref name="obj"/> together from its chain of parents, the way the capture walked it.</summary>
+        public void World(int obj)
+        {
+            if (_worldAt[obj] == _version) return;
+            _worldAt[obj] = _version;
+            ref readonly var pose = ref Poses[obj];
+            var parentPosition = Vector3.Zero;
+            var parentRotation = Quaternion.Identity;
+            var parentScale = Vector3.One;
+            if (pose.Parent >= 0)
+            {
+                World(pose.Parent);
+                parentPosition = Placements[pose.Parent].Position;
+                parentRotation = Placements[pose.Parent].Rotation;
+                parentScale = Scales[pose.Parent];
+            }
+            Placements[obj] = new PoseRecording.Placement(parentPosition + Vector3.Transform(parentScale * pose.Position, parentRotation), parentRotation * pose.Rotation);
+            Scales[obj] = parentScale * pose.Scale;
         }
     }
 
@@ -102,9 +134,11 @@ public sealed class PosePlayback
         var look = _from.Looks[index];
         if (!look.Visible) return default;
         int obj = _recording.ObjectOf(index);
+        _from.World(obj);
         var a = _from.Placements[obj];
         float t = _to.Looks[index].Visible ? _fraction : 0f;
         if (t <= 0f) return new DrawnPose(a.Position, a.Rotation, _from.Scales[obj], look.Color, true);
+        _to.World(obj);
         var b = _to.Placements[obj];
         return new DrawnPose(
             Vector3.Lerp(a.Position, b.Position, t),

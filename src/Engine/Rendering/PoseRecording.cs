@@ -1,17 +1,21 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Stillshot.Engine;
 
 /// <summary>
-/// What the screen showed, one sample per physics step: the world position, rotation and scale of
-/// every drawn object (an object with a mesh renderer, or a solid or spherical collider, which the
-/// host may draw a shadow for) in the loaded scenes, the colour and visibility of each of those parts,
-/// the points, width and colour of every line renderer, and the main camera's pose. A sample is kept only when it
-/// differs from the one before, so still scenery costs nothing after the first step, and renderers
-/// sharing an object share its pose. Play it back with <see cref="PosePlayback"/>.
+/// What the screen showed, one sample per physics step: every drawn object (an object with a mesh
+/// renderer, or a solid or spherical collider, which the host may draw a shadow for) in the loaded
+/// scenes and the objects it hangs from, the colour and visibility of each of those parts, the points,
+/// width and colour of every line renderer, and the main camera's pose. Objects are kept as their local
+/// pose under their parent, each of position, rotation and scale only when it differs from the step
+/// before, so still scenery costs nothing after the first step and a walking figure only its swinging
+/// limbs and its root; playback puts the world poses together exactly as the capture walked them.
+/// Samples live outside the managed heap: <see cref="Dispose"/> gives them back (a recording never
+/// disposed gives them back when it is collected). Play it back with <see cref="PosePlayback"/>.
 /// </summary>
-public sealed class PoseRecording
+public sealed class PoseRecording : IDisposable
 {
     /// <summary>Steps kept at most (ten minutes of game time); later steps are dropped.</summary>
     public const int MaxSteps = 30_000;
@@ -24,16 +28,15 @@ public sealed class PoseRecording
 
     internal readonly record struct Placement(Vector3 Position, Quaternion Rotation);
 
-    /// <summary>A placement as kept: the position whole, the rotation in half precision (within a twentieth of a degree).</summary>
-    internal readonly struct PlacementChange(int obj, in Placement placement)
-    {
-        public readonly int Object = obj;
-        private readonly Vector3 _position = placement.Position;
-        private readonly Half _x = (Half)placement.Rotation.X, _y = (Half)placement.Rotation.Y, _z = (Half)placement.Rotation.Z, _w = (Half)placement.Rotation.W;
+    /// <summary>An object's pose under its parent object (<see cref="Parent"/>, -1 for a scene root).</summary>
+    internal record struct LocalPose(Vector3 Position, Quaternion Rotation, Vector3 Scale, int Parent);
 
-        public Placement Placement => new(_position, Quaternion.Normalize(new Quaternion((float)_x, (float)_y, (float)_z, (float)_w)));
-    }
-    internal readonly record struct ScaleChange(int Object, Vector3 Scale);
+    internal readonly record struct PositionChange(int Object, Vector3 Position);
+    internal readonly record struct RotationChange(int Object, Quaternion Rotation);
+
+    /// <summary>An object's scale or parent changed (both are kept, as they rarely change).</summary>
+    internal readonly record struct LinkChange(int Object, int Parent, Vector3 Scale);
+
     internal readonly record struct Look(Color Color, bool Visible);
     internal readonly record struct LookChange(int Part, Look Look);
 
@@ -41,17 +44,42 @@ public sealed class PoseRecording
     internal readonly record struct LineLook(int Start, int Count, float Width, Color Color, bool Visible);
     internal readonly record struct LineChange(int Line, LineLook Look);
 
+    /// <summary>Where one step's changes start in each change list.</summary>
+    internal readonly record struct StepStart(int Positions, int Rotations, int Links, int Looks, int Lines);
+
+    /// <summary>
+    /// A transform met in the last walk, at its place in walk order: its object index (-1: not kept), and where
+    /// its components were noted in the walk's component lists.
+    /// </summary>
+    private record struct Visited(Transform Transform, int Object, int First, int Count);
+
+    /// <summary>What a component is to the recording.</summary>
+    private enum PartKind : byte { None, Renderer, Collider, Sphere }
+
     private readonly Dictionary<Transform, int> _objects = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Placement> _lastPlacement = new();
-    private readonly List<Vector3> _lastScale = new();
+    private readonly List<LocalPose> _lastPose = new();
     private readonly Dictionary<Component, int> _partIndices = new(ReferenceEqualityComparer.Instance);
     private readonly List<Component> _parts = new();
     private readonly List<int> _partObject = new();
     private readonly List<Look> _lastLook = new();
     private readonly List<int> _seenAt = new();
 
-    private readonly ChunkList<PlacementChange> _placements = new();
-    private readonly ChunkList<ScaleChange> _scales = new();
+    // The last walk in order: while the scene keeps its shape, each transform and component is found at the
+    // same place as the step before, which spares a look-up per object and part and a type test per component.
+    private readonly List<Visited> _walk = new();
+    private Component?[] _walkComponents = new Component?[256];
+    private PartKind[] _walkKinds = new PartKind[256];
+    private int[] _walkParts = new int[256];
+    private int _walkAt, _componentAt, _componentsLastWalk;
+
+    // The chain of transforms from a scene root down to the one visited now, with their objects and walk places.
+    private Transform[] _path = new Transform[16];
+    private int[] _pathObject = new int[16];
+    private int[] _pathWalk = new int[16];
+
+    private readonly ChunkList<PositionChange> _positions = new();
+    private readonly ChunkList<RotationChange> _rotations = new();
+    private readonly ChunkList<LinkChange> _links = new();
     private readonly ChunkList<LookChange> _looks = new();
     private readonly Dictionary<LineRenderer, int> _lineIndices = new(ReferenceEqualityComparer.Instance);
     private readonly List<LineRenderer> _lines = new();
@@ -59,8 +87,11 @@ public sealed class PoseRecording
     private readonly List<int> _lineSeenAt = new();
     private readonly ChunkList<Vector3> _linePoints = new();
     private readonly ChunkList<LineChange> _lineChanges = new();
-    private readonly ChunkList<(int Placements, int Scales, int Looks, int Lines)> _stepStarts = new();
+    private readonly ChunkList<StepStart> _stepStarts = new();
     private readonly ChunkList<CameraPose> _cameras = new();
+    private bool _disposed;
+
+    ~PoseRecording() => FreeSamples();
 
     /// <summary>Steps recorded so far.</summary>
     public int StepCount => _stepStarts.Count;
@@ -74,14 +105,14 @@ public sealed class PoseRecording
     /// <summary>Every line renderer seen, in the order first seen.</summary>
     public IReadOnlyList<LineRenderer> Lines => _lines;
 
-    /// <summary>Drawn objects seen.</summary>
+    /// <summary>Objects kept: the drawn ones and those they hang from.</summary>
     public int ObjectCount => _objects.Count;
 
     /// <summary>Bytes held by the recording's sample lists and look-ups (their capacity, as allocated).</summary>
     public long MemoryBytes =>
-        _placements.Bytes + _scales.Bytes + _looks.Bytes + _stepStarts.Bytes + _cameras.Bytes
+        _positions.Bytes + _rotations.Bytes + _links.Bytes + _looks.Bytes + _stepStarts.Bytes + _cameras.Bytes
         + Bytes(_lastLine) + Bytes(_lineSeenAt) + _linePoints.Bytes + _lineChanges.Bytes + (long)_lines.Capacity * IntPtr.Size
-        + Bytes(_lastPlacement) + Bytes(_lastScale) + Bytes(_partObject) + Bytes(_lastLook) + Bytes(_seenAt)
+        + Bytes(_lastPose) + Bytes(_partObject) + Bytes(_lastLook) + Bytes(_seenAt) + Bytes(_walk) + _walkComponents.Length * (IntPtr.Size + 1L + sizeof(int))
         + (long)_parts.Capacity * IntPtr.Size
         + (_objects.Count + _partIndices.Count + _lineIndices.Count) * (IntPtr.Size + 3L * sizeof(int));
 
@@ -90,6 +121,7 @@ public sealed class PoseRecording
     /// <summary>Samples the loaded scenes of <paramref name="runtime"/> and the main camera as one step.</summary>
     public void Capture(Runtime runtime)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (StepCount >= MaxSteps || MemoryBytes >= MaxBytes)
         {
             if (!Truncated) Log.Warning($"The level recording stopped at {StepCount} steps ({MemoryBytes / (1 << 20)} MiB); the replay ends there");
@@ -97,13 +129,19 @@ public sealed class PoseRecording
             return;
         }
         int step = _stepStarts.Count;
-        _stepStarts.Add((_placements.Count, _scales.Count, _looks.Count, _lineChanges.Count));
+        _stepStarts.Add(new StepStart(_positions.Count, _rotations.Count, _links.Count, _looks.Count, _lineChanges.Count));
+        _walkAt = 0;
+        _componentAt = 0;
         var loaded = runtime.Scenes.Loaded;
         for (int s = 0; s < loaded.Count; s++)
         {
             var roots = loaded[s].RootObjects;
-            for (int r = 0; r < roots.Count; r++) Visit(roots[r].Transform, Vector3.Zero, Quaternion.Identity, Vector3.One, step);
+            for (int r = 0; r < roots.Count; r++) Visit(roots[r].Transform, 0, step);
         }
+        // What the walk no longer met: the scene changed shape; it is looked up afresh next time.
+        if (_walk.Count > _walkAt) _walk.RemoveRange(_walkAt, _walk.Count - _walkAt);
+        if (_componentsLastWalk > _componentAt) Array.Clear(_walkComponents, _componentAt, _componentsLastWalk - _componentAt);
+        _componentsLastWalk = _componentAt;
         // Parts not met this step are hidden now (switched off, deactivated or destroyed).
         for (int i = 0; i < _parts.Count; i++)
         {
@@ -118,26 +156,154 @@ public sealed class PoseRecording
         _cameras.Add(camera is null ? previous : new CameraPose(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView));
     }
 
-    private void Visit(Transform t, Vector3 parentPosition, Quaternion parentRotation, Vector3 parentScale, int step)
+    /// <summary>Gives back the recorded samples; the recording is empty and takes no more steps after it.</summary>
+    public void Dispose()
+    {
+        _disposed = true;
+        FreeSamples();
+        GC.SuppressFinalize(this);
+    }
+
+    private void FreeSamples()
+    {
+        _positions.Free();
+        _rotations.Free();
+        _links.Free();
+        _looks.Free();
+        _linePoints.Free();
+        _lineChanges.Free();
+        _stepStarts.Free();
+        _cameras.Free();
+    }
+
+    private void Visit(Transform t, int depth, int step)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy) return;
-        var position = parentPosition + Vector3.Transform(parentScale * t.LocalPosition, parentRotation);
-        var rotation = parentRotation * t.LocalRotation;
-        var scale = parentScale * t.LocalScale;
         var components = obj.Components;
-        int objectIndex = -1;
-        for (int c = 0; c < components.Count; c++)
+        int count = components.Count;
+        int walk = _walkAt++;
+        int first = _componentAt;
+        _componentAt += count;
+        if (_componentAt > _walkComponents.Length)
         {
-            Color color;
-            if (components[c] is MeshRenderer { Enabled: true } renderer) color = renderer.EffectiveColor;
-            else if (components[c] is Collider { Enabled: true } collider && (!collider.IsTrigger || collider is SphereCollider)) color = Color.Black; // a shadow caster: shown, no colour of its own
-            else continue;
-            if (color.A <= 0f) continue;
-            if (objectIndex < 0) objectIndex = SampleObject(t, new Placement(position, rotation), scale);
-            SamplePart(components[c], objectIndex, new Look(color, true), step);
+            int size = Math.Max(_componentAt, _walkComponents.Length * 2);
+            Array.Resize(ref _walkComponents, size);
+            Array.Resize(ref _walkKinds, size);
+            Array.Resize(ref _walkParts, size);
         }
-        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), position, rotation, scale, step);
+        bool known = walk < _walk.Count && ReferenceEquals(_walk[walk].Transform, t);
+        int index = known ? _walk[walk].Object : _objects.TryGetValue(t, out int found) ? found : -1;
+        bool same = known && _walk[walk].First == first && _walk[walk].Count == count;
+        for (int c = 0; c < count && same; c++) same = ReferenceEquals(components[c], _walkComponents[first + c]);
+        if (!same)
+        {
+            for (int c = 0; c < count; c++)
+            {
+                var component = components[c];
+                _walkComponents[first + c] = component;
+                _walkKinds[first + c] = KindOf(component);
+                _walkParts[first + c] = -1;
+            }
+        }
+        var visited = new Visited(t, index, first, count);
+        if (walk == _walk.Count) _walk.Add(visited);
+        else if (!same) _walk[walk] = visited;
+
+        if (depth == _path.Length)
+        {
+            Array.Resize(ref _path, depth * 2);
+            Array.Resize(ref _pathObject, depth * 2);
+            Array.Resize(ref _pathWalk, depth * 2);
+        }
+        _path[depth] = t;
+        _pathObject[depth] = index;
+        _pathWalk[depth] = walk;
+        if (index >= 0)
+        {
+            // A kept object moved under one not kept yet: that one is kept from now on.
+            if (depth > 0 && _pathObject[depth - 1] < 0) KeepPath(depth - 1);
+            SampleObject(index, t, depth > 0 ? _pathObject[depth - 1] : -1);
+        }
+
+        for (int c = first; c < first + count; c++)
+        {
+            var kind = _walkKinds[c];
+            if (kind == PartKind.None) continue;
+            var component = _walkComponents[c]!;
+            Color color;
+            if (kind == PartKind.Renderer)
+            {
+                var renderer = Unsafe.As<MeshRenderer>(component);
+                if (!renderer.Enabled) continue;
+                color = renderer.EffectiveColor;
+            }
+            else
+            {
+                // A shadow caster: shown, no colour of its own.
+                var collider = Unsafe.As<Collider>(component);
+                if (!collider.Enabled || (collider.IsTrigger && kind != PartKind.Sphere)) continue;
+                color = Color.Black;
+            }
+            if (color.A <= 0f) continue;
+            if (index < 0) index = KeepPath(depth);
+            if (_walkParts[c] < 0) _walkParts[c] = PartIndex(component, index, step);
+            SamplePart(_walkParts[c], new Look(color, true), step);
+        }
+        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), depth + 1, step);
+    }
+
+    private static PartKind KindOf(Component component) => component switch
+    {
+        MeshRenderer => PartKind.Renderer,
+        SphereCollider => PartKind.Sphere,
+        Collider => PartKind.Collider,
+        _ => PartKind.None,
+    };
+
+    /// <summary>Keeps every transform on the path down to <paramref name="depth"/> not kept yet, with its first sample; returns the last one's index.</summary>
+    private int KeepPath(int depth)
+    {
+        for (int d = 0; d <= depth; d++)
+        {
+            if (_pathObject[d] >= 0) continue;
+            var t = _path[d];
+            int index = _objects.Count;
+            int parent = d > 0 ? _pathObject[d - 1] : -1;
+            _objects.Add(t, index);
+            var pose = new LocalPose(t.LocalPosition, t.LocalRotation, t.LocalScale, parent);
+            _lastPose.Add(pose);
+            _positions.Add(new PositionChange(index, pose.Position));
+            _rotations.Add(new RotationChange(index, pose.Rotation));
+            _links.Add(new LinkChange(index, parent, pose.Scale));
+            _pathObject[d] = index;
+            CollectionsMarshal.AsSpan(_walk)[_pathWalk[d]].Object = index;
+        }
+        return _pathObject[depth];
+    }
+
+    private void SampleObject(int index, Transform t, int parent)
+    {
+        ref var last = ref CollectionsMarshal.AsSpan(_lastPose)[index];
+        var position = t.LocalPosition;
+        if (last.Position != position)
+        {
+            last.Position = position;
+            _positions.Add(new PositionChange(index, position));
+        }
+        var rotation = t.LocalRotation;
+        if (last.Rotation != rotation)
+        {
+            last.Rotation = rotation;
+            _rotations.Add(new RotationChange(index, rotation));
+        }
+        var scale = t.LocalScale;
+        if (last.Scale != scale || last.Parent != parent)
+        {
+            last.Scale = scale;
+            last.Parent = parent;
+            _links.Add(new LinkChange(index, parent, scale));
+        }
     }
 
     private void CaptureLines(int step)
@@ -174,42 +340,21 @@ public sealed class PoseRecording
         }
     }
 
-    private int SampleObject(Transform t, in Placement placement, Vector3 scale)
+    /// <summary>The index of <paramref name="part"/> on object <paramref name="objectIndex"/>, seen first now if it is new.</summary>
+    private int PartIndex(Component part, int objectIndex, int step)
     {
-        if (!_objects.TryGetValue(t, out int index))
-        {
-            index = _objects.Count;
-            _objects.Add(t, index);
-            _lastPlacement.Add(placement);
-            _lastScale.Add(scale);
-            _placements.Add(new PlacementChange(index, placement));
-            _scales.Add(new ScaleChange(index, scale));
-            return index;
-        }
-        if (_lastPlacement[index] != placement)
-        {
-            _lastPlacement[index] = placement;
-            _placements.Add(new PlacementChange(index, placement));
-        }
-        if (_lastScale[index] != scale)
-        {
-            _lastScale[index] = scale;
-            _scales.Add(new ScaleChange(index, scale));
-        }
+        if (_partIndices.TryGetValue(part, out int index)) return index;
+        index = _parts.Count;
+        _partIndices.Add(part, index);
+        _parts.Add(part);
+        _partObject.Add(objectIndex);
+        _lastLook.Add(default);
+        _seenAt.Add(step);
         return index;
     }
 
-    private void SamplePart(Component part, int objectIndex, in Look look, int step)
+    private void SamplePart(int index, in Look look, int step)
     {
-        if (!_partIndices.TryGetValue(part, out int index))
-        {
-            index = _parts.Count;
-            _partIndices.Add(part, index);
-            _parts.Add(part);
-            _partObject.Add(objectIndex);
-            _lastLook.Add(default);
-            _seenAt.Add(step);
-        }
         _seenAt[index] = step;
         if (_lastLook[index] == look) return;
         _lastLook[index] = look;
@@ -220,17 +365,17 @@ public sealed class PoseRecording
 
     internal CameraPose CameraAt(int step) => _cameras[step];
 
-    internal ChunkList<PlacementChange> Placements => _placements;
-    internal ChunkList<ScaleChange> Scales => _scales;
+    internal ChunkList<PositionChange> Positions => _positions;
+    internal ChunkList<RotationChange> Rotations => _rotations;
+    internal ChunkList<LinkChange> Links => _links;
     internal ChunkList<LookChange> Looks => _looks;
     internal ChunkList<LineChange> LineChanges => _lineChanges;
     internal ReadOnlySpan<Vector3> LinePoints(LineLook look) => _linePoints.Slice(look.Start, look.Count);
 
-    /// <summary>Where the changes of <paramref name="step"/> start and end in each change list.</summary>
-    internal ((int From, int To) Placements, (int From, int To) Scales, (int From, int To) Looks, (int From, int To) Lines) RangesAt(int step)
-    {
-        (int Placements, int Scales, int Looks, int Lines) from = _stepStarts[step];
-        (int Placements, int Scales, int Looks, int Lines) to = step + 1 < _stepStarts.Count ? _stepStarts[step + 1] : (_placements.Count, _scales.Count, _looks.Count, _lineChanges.Count);
-        return ((from.Placements, to.Placements), (from.Scales, to.Scales), (from.Looks, to.Looks), (from.Lines, to.Lines));
-    }
+    /// <summary>Pose changes kept so far, of any kind.</summary>
+    internal int PoseChangeCount => _positions.Count + _rotations.Count + _links.Count;
+
+    /// <summary>Where the changes of <paramref name="step"/> start, and where the next step's start.</summary>
+    internal (StepStart From, StepStart To) RangesAt(int step) =>
+        (_stepStarts[step], step + 1 < _stepStarts.Count ? _stepStarts[step + 1] : new StepStart(_positions.Count, _rotations.Count, _links.Count, _looks.Count, _lineChanges.Count));
 }

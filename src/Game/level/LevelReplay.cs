@@ -50,8 +50,19 @@ public class LevelReplay : CachedReferences
         Stop(false);
     }
 
+    /// <summary>The level is gone with its scene: so are its replay's samples.</summary>
+    protected override void OnDestroy()
+    {
+        Stop(false);
+        recording?.Dispose();
+        recording = null;
+    }
+
     private void BeginRecording()
     {
+        // The last level's recording is not shown again: its samples go back before the new ones start.
+        Stop(false);
+        recording?.Dispose();
         recording = new PoseRecording();
         recordingOn = true;
         won = false;

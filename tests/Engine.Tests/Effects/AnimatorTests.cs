@@ -57,6 +57,21 @@ public class AnimatorTests : HeadlessScene
     }
 
     [Fact]
+    public void A_part_turned_or_moved_by_something_else_takes_the_clip_pose_again_on_the_next_frame()
+    {
+        _animator.SetBool("isMoving", true);
+        Step(6, 0.05f); // walking: the head and the body's pitch hold still
+        var head = P("Head").LocalRotation;
+        var body = P("Body").LocalPosition;
+        P("Head").LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f);
+        P("Body").LocalPosition = new Vector3(3f, 0f, 0f);
+        Step(1, 0.05f);
+        Assert.Equal(head, P("Head").LocalRotation);
+        Assert.Equal(0f, P("Body").LocalPosition.X);
+        Assert.InRange(P("Body").LocalPosition.Y - body.Y, -0.05f, 0.05f);
+    }
+
+    [Fact]
     public void The_speed_parameter_sets_the_walking_pace()
     {
         _animator.SetFloat("Speed", 10f);

@@ -81,6 +81,83 @@ public class PoseRecordingTests : TestScene
     }
 
     [Fact]
+    public void World_poses_play_back_exactly_while_the_scene_changes_shape_and_objects_change_parents()
+    {
+        var (parent, child) = Rig();
+        var other = new SceneObject("Other").Transform; // not drawn: kept only once something drawn hangs from it
+        other.Position = new Vector3(0f, 3f, 0f);
+        var early = new SceneObject("Early").AddComponent<MeshRenderer>();
+        early.SceneObject.Transform.SetAsFirstSibling();
+        var grandchild = new SceneObject("Grandchild").AddComponent<MeshRenderer>();
+        grandchild.Transform.SetParent(child.Transform, worldPositionStays: false);
+        grandchild.Transform.LocalPosition = new Vector3(0f, 0.5f, 0.25f);
+        var watched = new Component[] { child, grandchild, early };
+        var expected = new List<(Vector3 Position, Quaternion Rotation, Vector3 Scale)[]>();
+        for (int step = 0; step < 24; step++)
+        {
+            parent.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, step * 0.3f);
+            other.LocalScale = new Vector3(1f + step * 0.1f);
+            child.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, step * 0.2f);
+            // The child goes over to a parent not kept yet, and back; scenery before it in the walk comes and goes.
+            if (step == 6) child.Transform.SetParent(other, worldPositionStays: false);
+            if (step == 14) child.Transform.SetParent(parent, worldPositionStays: true);
+            if (step == 9) early.SceneObject.SetActive(false);
+            if (step == 11) new SceneObject($"Newcomer").AddComponent<MeshRenderer>().Transform.SetAsFirstSibling();
+            if (step == 17) early.SceneObject.SetActive(true);
+            Capture();
+            expected.Add(watched.Select(c => (c.Transform.Position, c.Transform.Rotation, c.Transform.LossyScale)).ToArray());
+        }
+
+        var playback = new PosePlayback(_recording, 0.02f);
+        for (int step = 0; step < expected.Count; step++)
+        {
+            for (int k = 0; k < watched.Length; k++)
+            {
+                var pose = playback.PoseOf(IndexOf(watched[k]));
+                if (watched[k] == early && step is >= 9 and < 17)
+                {
+                    Assert.False(pose.Visible, $"step {step}: the switched-off object showed");
+                    continue;
+                }
+                var (position, rotation, scale) = expected[step][k];
+                Assert.True(Vector3.Distance(position, pose.Position) < 1e-4f, $"step {step}, {watched[k].SceneObject.Name}: {pose.Position}, drawn at {position}");
+                Assert.True(MathF.Abs(Quaternion.Dot(rotation, pose.Rotation)) > 0.99999f, $"step {step}, {watched[k].SceneObject.Name}: {pose.Rotation}, drawn at {rotation}");
+                Assert.True(Vector3.Distance(scale, pose.Scale) < 1e-4f, $"step {step}, {watched[k].SceneObject.Name}: scale {pose.Scale}, drawn at {scale}");
+            }
+            playback.Advance(0.02f);
+        }
+    }
+
+    [Fact]
+    public void A_component_swapped_for_a_drawn_one_between_two_steps_is_drawn_from_that_step()
+    {
+        var (_, child) = Rig();
+        var light = child.SceneObject.AddComponent<LineRenderer>(); // not a drawn part
+        Capture(3);
+        SceneObject.Destroy(light);
+        Step();
+        var box = child.SceneObject.AddComponent<BoxCollider>(); // same number of components, now a shadow caster
+        Capture(2);
+
+        var playback = new PosePlayback(_recording, 0.02f);
+        Assert.Equal(-1, IndexOf(light));
+        playback.Advance(0.02f * 3);
+        Assert.True(playback.PoseOf(IndexOf(box)).Visible);
+        Assert.True(Vector3.Distance(child.Transform.Position, playback.PoseOf(IndexOf(box)).Position) < 1e-5f);
+    }
+
+    [Fact]
+    public void A_disposed_recording_is_empty_and_takes_no_more_steps()
+    {
+        Rig();
+        Capture(3);
+        _recording.Dispose();
+        Assert.Equal(0, _recording.StepCount);
+        Assert.Throws<ObjectDisposedException>(() => _recording.Capture(Runtime));
+        Assert.Throws<ArgumentException>(() => new PosePlayback(_recording, 0.02f));
+    }
+
+    [Fact]
     public void Lines_play_back_their_points_as_they_changed_also_past_the_storage_chunks()
     {
         var line = new SceneObject("Aim").AddComponent<LineRenderer>();
@@ -110,11 +187,11 @@ public class PoseRecordingTests : TestScene
         var (_, child) = Rig();
         var wall = new SceneObject("Wall").AddComponent<MeshRenderer>();
         Capture(5);
-        int placements = _recording.Placements.Count;
+        int placements = _recording.PoseChangeCount;
         SceneObject.Destroy(child.SceneObject);
         Step();
         Capture(300);
-        Assert.Equal(placements, _recording.Placements.Count);
+        Assert.Equal(placements, _recording.PoseChangeCount);
         Assert.Equal(3, _recording.Looks.Count); // the first look of each renderer, then the child hiding
 
         var playback = new PosePlayback(_recording, 0.02f);
@@ -132,13 +209,19 @@ public class PoseRecordingTests : TestScene
     [Fact]
     public void A_recording_stops_at_its_memory_budget_and_plays_back_what_it_kept()
     {
-        var recording = new PoseRecording { MaxBytes = 256 * 1024 };
+        var recording = new PoseRecording { MaxBytes = 1024 * 1024 };
         var (parent, _) = Rig();
-        for (int i = 0; i < 20; i++) new SceneObject($"Extra{i}").AddComponent<MeshRenderer>().Transform.SetParent(parent, worldPositionStays: false);
+        var extras = new List<Transform>();
+        for (int i = 0; i < 20; i++)
+        {
+            extras.Add(new SceneObject($"Extra{i}").AddComponent<MeshRenderer>().Transform);
+            extras[i].SetParent(parent, worldPositionStays: false);
+        }
         int steps = 0;
         while (!recording.Truncated && steps < PoseRecording.MaxSteps)
         {
             parent.Position = new Vector3(steps * 0.01f, 0f, 0f);
+            foreach (var extra in extras) extra.LocalPosition = new Vector3(0f, steps * 0.01f, 0f);
             recording.Capture(Runtime);
             steps++;
         }
