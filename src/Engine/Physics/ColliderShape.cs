@@ -29,6 +29,12 @@ internal sealed class ColliderShape : TransformedShape
 
     public Collider Collider { get; }
 
+    /// <summary>
+    /// Neither on a dynamic body nor a trigger: two such shapes can never make a contact or a trigger entry, so
+    /// the broad phase keeps no pair of them. Changed only while the shape is out of the broad phase.
+    /// </summary>
+    public bool Passive;
+
     /// <summary>Sets the world box the broad phase reads, until the next update recomputes it (a roomier box for reinsertion).</summary>
     public void SetWorldBoundingBox(in JBoundingBox box) => WorldBoundingBox = box;
 
