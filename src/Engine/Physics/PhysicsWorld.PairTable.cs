@@ -12,8 +12,8 @@ namespace Stillshot.Engine;
 /// shape is passive is settled when it is built and changed only while it is out of the tree, so the stored
 /// pairs always agree with the filter.
 /// <para>
-/// The table itself starts at 16,384 slots (128 KB), which Jitter scans whole every step: a third of a small
-/// level's step. A new world starts it at <see cref="FirstPairSlots"/> instead; Jitter grows it as usual (to
+/// The table itself starts at 16,384 slots (128 KB), which Jitter scans whole every step: most of a small
+/// level's step (10 of 12 µs with eight enemies). A new world starts it at <see cref="FirstPairSlots"/> instead; Jitter grows it as usual (to
 /// 16,384 slots, then doubling) once more than half of them are taken.
 /// </para>
 /// </summary>

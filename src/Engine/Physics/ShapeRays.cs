@@ -9,8 +9,8 @@ internal static class ShapeRays
     /// A ray against a capsule along the y axis (the segment from -<paramref name="halfLength"/> to
     /// +<paramref name="halfLength"/>, swept by <paramref name="radius"/>): the first entry, in lengths of
     /// <paramref name="direction"/>, with the outward unit normal. A ray that starts inside hits at 0 with a
-    /// zero normal. The capsule is the union of its side and its two end spheres, so the entry is the nearest
-    /// of the side's entry (within the segment's height) and the spheres' entries.
+    /// zero normal. The capsule is the union of its side and its two end spheres, so the entry is the side's
+    /// entry when that lies within the segment's height, else the nearer of the spheres' entries.
     /// </summary>
     public static bool Capsule(float radius, float halfLength, in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
@@ -32,8 +32,10 @@ internal static class ShapeRays
             float t = (-b - MathF.Sqrt(disc)) / a;
             if (t >= 0f && MathF.Abs(origin.Y + t * direction.Y) <= halfLength)
             {
-                best = t;
+                // Entering the side between the ends: nothing of the capsule lies nearer.
+                lambda = t;
                 normal = new JVector(origin.X + t * direction.X, 0f, origin.Z + t * direction.Z) * (1f / radius);
+                return true;
             }
         }
         EndSphere(halfLength, radius, in origin, in direction, ref best, ref normal);
