@@ -1,37 +1,28 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using com.Vantu.Saver;
 using Stillshot.Engine;
 
 namespace Stillshot.Bench;
 
 /// <summary>
-/// Cost of the player's aim trace in the game scene, and its allocations: one physics step's worth, a
-/// bank shot off a mirror in Harbour 2.
+/// Cost of the player's aim trace in the game scene, and its allocations: one physics step's worth, a bank
+/// shot off two mirrors that ends on a wall (<see cref="AimTraceLayout"/>), checked before and after the run.
 /// </summary>
 [MemoryDiagnoser]
 public class AimTraceBench
 {
-    private const float FrameTime = 1f / 90f;
-
-    private Runtime _runtime = null!;
-    private string _dir = null!;
+    private BenchLevel _level = null!;
     private RaycastReflection _aim = null!;
 
     [GlobalSetup]
-    public void SetupAim()
+    public void Setup()
     {
-        Boot();
-        SaveManager.SaveInt("level_Index", 1, "");
-        SaveManager.SaveInt("level_number_UI", 2, "");
-        LevelManager.instance!.RestartScene();
-        Run(60);
-        var player = LevelManager.instance!.playerManager;
-        player.Transform.Position = new Vector3(-0.2f, 0f, -2f);
-        player.Transform.Rotation = MathUtil.FromEuler(0f, -90f, 0f);
+        _level = new BenchLevel(AimTraceLayout.Json, Vector3.Zero, 0f);
+        var player = _level.Level.playerManager;
+        player.Transform.SetPositionAndRotation(AimTraceLayout.PlayerAt, MathUtil.FromEuler(0f, AimTraceLayout.PlayerYaw, 0f));
         _aim = player.weaponController.raycastReflection;
         _aim.Trace();
-        if (_aim.lineRenderer.PositionCount != 3) throw new InvalidOperationException($"expected a bank shot of 3 points, got {_aim.lineRenderer.PositionCount}");
+        CheckBankShot();
     }
 
     [Benchmark]
@@ -40,27 +31,22 @@ public class AimTraceBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        _runtime.Dispose();
-        Directory.Delete(_dir, recursive: true);
+        CheckBankShot();
+        _level.Dispose();
     }
 
-    private void Boot()
+    /// <summary>
+    /// Throws unless the route is the bank shot: as many distinct points as the layout's route (a point
+    /// before the last is a mirror hit, or the trace would have ended there) and a last hit on a wall.
+    /// </summary>
+    private void CheckBankShot()
     {
-        _dir = Directory.CreateTempSubdirectory("stillshot-bench-").FullName;
-        Application.Reset(_dir);
-        Prefs.Reset();
-        SaveManager.SaveData = null;
-        LevelManager.instance = null;
-        ObjectPooler.Instance = null;
-        var db = new GameDatabase(DataLoader.FindDataFolder(AppContext.BaseDirectory));
-        _runtime = new Runtime(1);
-        new GameScenes(db).Register(_runtime);
-        _runtime.Scenes.Load(0);
-        Run(120);
-    }
-
-    private void Run(int frames)
-    {
-        for (int i = 0; i < frames; i++) _runtime.Frame(FrameTime);
+        var points = _aim.lineRenderer.Positions;
+        bool distinct = true;
+        for (int i = 1; i < points.Length; i++) distinct &= Vector3.Distance(points[i - 1], points[i]) > 0.1f;
+        if (points.Length == AimTraceLayout.RoutePoints && distinct && _aim.hit.Collider?.Tag == "Wall") return;
+        throw new InvalidOperationException(
+            $"expected a bank shot of {AimTraceLayout.RoutePoints} points off two mirrors ending on a wall, got {points.Length} points " +
+            $"({string.Join(", ", points.ToArray())}), last hit {_aim.hit.Collider?.SceneObject.Name ?? "nothing"}");
     }
 }
