@@ -27,8 +27,11 @@ internal static class CrowdRun
     private const double QuietMs = 500;
     private const double MinSettleMs = 1000, MaxSettleMs = 15000;
 
-    /// <summary>Frames run after the recording restarts and before the timing: its first step keeps every pose.</summary>
-    private const int RecordingLead = 10;
+    /// <summary>
+    /// Frames run after the recording restarts and before the timing: the first step keeps every pose, the
+    /// rest show how fast the recording grows while the crowd walks.
+    /// </summary>
+    private const int FirstStepFrames = 10, GrowthFrames = 30;
 
     public static void Run(IReadOnlyList<int> sizes)
     {
@@ -71,20 +74,25 @@ internal static class CrowdRun
     /// <summary>
     /// Starts the level's replay recording afresh, as the start of a level does (for the level's other
     /// listeners a second start changes nothing here), and runs past its first step. <paramref name="room"/>:
-    /// the frames the new recording can take before it is full, judged by the old one's bytes per step.
+    /// the frames the new recording can take before it is full, judged by its growth over a few frames of
+    /// the walking crowd (or the old recording's bytes per step, if more: a few steps fill no new block).
     /// </summary>
     private static PoseRecording FreshRecording(BenchLevel level, out int room)
     {
         var replay = level.Level.uiElements.levelReplay ?? throw new InvalidOperationException("the level has no replay recorder");
         var old = replay.Recording ?? throw new InvalidOperationException("the started level is not recording");
-        double bytesPerStep = (double)old.MemoryBytes / Math.Max(1, old.StepCount);
+        double oldPerStep = (double)old.MemoryBytes / Math.Max(1, old.StepCount);
         LevelManager.onLevelStarted?.Invoke();
-        for (int i = 0; i < RecordingLead; i++) level.Frame();
+        for (int i = 0; i < FirstStepFrames; i++) level.Frame();
         var fresh = replay.Recording!;
         if (fresh == old || fresh.Truncated) throw new InvalidOperationException("the replay recording did not start afresh");
-        // A tenth of the room is kept in hand: the bytes per step vary with the crowd's motion.
-        double steps = Math.Min(PoseRecording.MaxSteps - fresh.StepCount, (0.9 * fresh.MaxBytes - fresh.MemoryBytes) / bytesPerStep);
-        room = (int)(steps * Time.FixedDelta / BenchLevel.FrameTime);
+        long bytes = fresh.MemoryBytes;
+        int steps = fresh.StepCount;
+        for (int i = 0; i < GrowthFrames; i++) level.Frame();
+        double perStep = Math.Max(oldPerStep, (double)(fresh.MemoryBytes - bytes) / Math.Max(1, fresh.StepCount - steps));
+        // A fifth of the room is kept in hand: the growth varies with the crowd's motion.
+        double left = Math.Min(PoseRecording.MaxSteps - fresh.StepCount, (0.8 * fresh.MaxBytes - fresh.MemoryBytes) / perStep);
+        room = (int)(left * Time.FixedDelta / BenchLevel.FrameTime);
         return fresh;
     }
 
