@@ -58,8 +58,11 @@ public class RaycastReflection : CachedReferences
             }
             else
             {
-                // The ray stays as it is: every pass left adds this same end point again.
-                lineRenderer.AddPosition(ray.origin + remaining * ray.direction);
+                // The ray stays as it is, so every pass left would cast it again and miss again: each adds
+                // this same end point, without the cast.
+                var end = ray.origin + remaining * ray.direction;
+                for (int pass = i; pass < bouncesAmount; pass++) lineRenderer.AddPosition(end);
+                return;
             }
         }
     }
@@ -87,7 +90,8 @@ public class RaycastReflection : CachedReferences
         if (bouncesAmount <= 0) return false;
         for (int i = 0; i < bouncesAmount; i++)
         {
-            if (!Physics.Raycast(origin, direction, out hit, remaining)) continue;
+            // A miss leaves the ray as it is: every pass left would miss the same way.
+            if (!Physics.Raycast(origin, direction, out hit, remaining)) return false;
             var old = origin;
             origin = hit.Point;
             direction = Reflect(direction, hit.Normal);
