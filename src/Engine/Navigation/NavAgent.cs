@@ -274,7 +274,7 @@ public sealed class NavAgent : Component
     /// <summary>A light push away from every other agent closer than both radii (the crowd finds them); coincident agents part along x in list order.</summary>
     private Vector2 Separate(NavGrid grid, Vector2 p, float dt, int index)
     {
-        var push = _system!.Crowd.Push(_system.Agents, index, p, Radius);
+        var push = _system!.Crowd.Push(index, p, Radius);
         if (push == Vector2.Zero) return p;
         return Slide(grid, p, p + push * MathF.Min(1f, SeparationRate * dt));
     }
