@@ -49,9 +49,9 @@ public sealed class Animator : Behaviour
     public float AttackDuration = 0.4f;
     public float AttackSwing = 100f;
 
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    private readonly AnimatorParameters<bool> _bools = new();
+    private readonly AnimatorParameters<float> _floats = new();
+    private readonly AnimatorParameters<bool> _triggers = new();
     private readonly Transform?[] _parts = new Transform?[6];
     private readonly Quaternion[] _restRotations = new Quaternion[6];
 
@@ -84,13 +84,13 @@ public sealed class Animator : Behaviour
 
     public AnimatorClipInfo GetCurrentClipInfo() => new(_clip, ClipLength(_clip), FrameRate, Math.Clamp(_fade, 0f, 1f));
 
-    public void SetBool(string name, bool value) => _bools[name] = value;
+    public void SetBool(string name, bool value) => _bools.Set(name, value);
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value) => _floats.Set(name, value);
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
 
     /// <summary>Sets a trigger: it stays set until a transition takes it or <see cref="ResetTrigger"/>.</summary>
-    public void SetTrigger(string name) => _triggers.Add(name);
+    public void SetTrigger(string name) => _triggers.Set(name, true);
     public void ResetTrigger(string name) => _triggers.Remove(name);
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
 
@@ -256,7 +256,7 @@ public sealed class Animator : Behaviour
             var position = _bodyRestPosition + new Vector3(0f, _pose.BodyRise, 0f);
             if (_pose.BodyPitch != _appliedDegrees[0] || body.LocalRotation != _appliedRotations[0] || body.LocalPosition != position)
             {
-                var rotation = _restRotations[0] * MathUtil.FromEuler(_pose.BodyPitch, 0f, 0f);
+                var rotation = _restRotations[0] * AboutX(_pose.BodyPitch);
                 body.SetLocalPositionAndRotation(position, rotation);
                 _appliedDegrees[0] = _pose.BodyPitch;
                 _appliedRotations[0] = rotation;
@@ -275,10 +275,17 @@ public sealed class Animator : Behaviour
         var t = _parts[part];
         if (t is not { IsAlive: true }) return;
         if (degrees == _appliedDegrees[part] && t.LocalRotation == _appliedRotations[part]) return;
-        var rotation = _restRotations[part] * MathUtil.FromEuler(degrees, 0f, 0f);
+        var rotation = _restRotations[part] * AboutX(degrees);
         t.LocalRotation = rotation;
         _appliedDegrees[part] = degrees;
         _appliedRotations[part] = rotation;
+    }
+
+    /// <summary>A turn of <paramref name="degrees"/> about the x axis: one sine and cosine, where a general Euler turn takes three of each.</summary>
+    private static Quaternion AboutX(float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 360f));
+        return new Quaternion(sin, 0f, 0f, cos);
     }
 
     private static Transform? FindDescendant(Transform root, string name)
