@@ -14,10 +14,7 @@ internal sealed class AgentCrowd
 {
     private const int Empty = -1;
 
-    private Vector2[] _ground = new Vector2[16];
-    private float[] _radius = new float[16];
-    private int[] _next = new int[16];
-    private int[] _bucketOf = new int[16];
+    private Member[] _members = new Member[16];
     private int[] _heads = new int[32];
     private int[] _buckets = new int[16];
     private Overlap[] _overlaps = new Overlap[32];
@@ -29,14 +26,7 @@ internal sealed class AgentCrowd
     public void Begin(List<NavAgent> agents)
     {
         int n = agents.Count;
-        if (_ground.Length < n)
-        {
-            int size = Math.Max(n, _ground.Length * 2);
-            _ground = new Vector2[size];
-            _radius = new float[size];
-            _next = new int[size];
-            _bucketOf = new int[size];
-        }
+        if (_members.Length < n) _members = new Member[Math.Max(n, _members.Length * 2)];
         int buckets = 32;
         while (buckets < 2 * n) buckets *= 2;
         if (_heads.Length != buckets) _heads = new int[buckets];
@@ -51,18 +41,19 @@ internal sealed class AgentCrowd
         {
             var agent = agents[i];
             var p = agent.Transform.Position;
-            _ground[i] = new Vector2(p.X, p.Z);
-            _radius[i] = agent.Radius;
-            _bucketOf[i] = Empty;
-            if (agent.Enabled) Link(i, BucketOf(_ground[i]));
+            ref var m = ref _members[i];
+            m.Ground = new Vector2(p.X, p.Z);
+            m.Radius = agent.Radius;
+            m.Bucket = Empty;
+            if (agent.Enabled) Link(i, BucketOf(m.Ground));
         }
     }
 
     /// <summary>Agent <paramref name="index"/> now stands at <paramref name="ground"/>.</summary>
     public void Moved(int index, Vector2 ground)
     {
-        _ground[index] = ground;
-        int old = _bucketOf[index];
+        _members[index].Ground = ground;
+        int old = _members[index].Bucket;
         if (old == Empty) return;
         int bucket = BucketOf(ground);
         if (bucket == old) return;
@@ -80,11 +71,12 @@ internal sealed class AgentCrowd
         int buckets = Buckets(p, radius + _maxRadius);
         int count = 0;
         for (int b = 0; b < buckets; b++)
-        for (int i = _heads[_buckets[b]]; i != Empty; i = _next[i])
+        for (int i = _heads[_buckets[b]]; i != Empty; i = _members[i].Next)
         {
             if (i == self) continue;
-            float reach = radius + _radius[i];
-            var away = p - _ground[i];
+            ref readonly var m = ref _members[i];
+            float reach = radius + m.Radius;
+            var away = p - m.Ground;
             float d2 = away.LengthSquared();
             if (reach <= 0f || d2 >= reach * reach) continue;
             float d = MathF.Sqrt(d2);
@@ -125,6 +117,15 @@ internal sealed class AgentCrowd
 
     private readonly record struct Overlap(int Agent, Vector2 Push);
 
+    /// <summary>One agent's entry, side by side so that a walk along a bucket reads one place per agent.</summary>
+    private struct Member
+    {
+        public Vector2 Ground;
+        public float Radius;
+        public int Next;
+        public int Bucket;
+    }
+
     private int BucketOf(Vector2 p) => Hash(Cell(p.X), Cell(p.Y));
 
     private int Cell(float v) => (int)MathF.Floor(v / _cell);
@@ -133,8 +134,9 @@ internal sealed class AgentCrowd
 
     private void Link(int index, int bucket)
     {
-        _bucketOf[index] = bucket;
-        _next[index] = _heads[bucket];
+        ref var m = ref _members[index];
+        m.Bucket = bucket;
+        m.Next = _heads[bucket];
         _heads[bucket] = index;
     }
 
@@ -142,11 +144,11 @@ internal sealed class AgentCrowd
     {
         if (_heads[bucket] == index)
         {
-            _heads[bucket] = _next[index];
+            _heads[bucket] = _members[index].Next;
             return;
         }
         int i = _heads[bucket];
-        while (_next[i] != index) i = _next[i];
-        _next[i] = _next[index];
+        while (_members[i].Next != index) i = _members[i].Next;
+        _members[i].Next = _members[index].Next;
     }
 }
