@@ -1,4 +1,3 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 
 namespace Stillshot.Bench;
@@ -12,28 +11,8 @@ namespace Stillshot.Bench;
 [MemoryDiagnoser]
 public class LevelFrameBench
 {
-    public const string Layout = """
-        {
-          "floor": [ { "position": [0, 0, 0], "size": [10, 0.4, 16] } ],
-          "walls": [
-            { "position": [0, 0, -8.25], "size": [11, 1.6, 0.5] },
-            { "position": [0, 0, 8.25], "size": [11, 1.6, 0.5] },
-            { "position": [-5.25, 0, 0], "size": [0.5, 1.6, 16] },
-            { "position": [5.25, 0, 0], "size": [0.5, 1.6, 16] }
-          ],
-          "obstacles": [ { "position": [0, 0, 2.5], "size": [1.6, 1.6, 1.6] } ],
-          "enemies": [
-            { "kind": "Base", "position": [-4, 0, 7], "speed": 2.2 },
-            { "kind": "Ranged", "position": [-2, 0, 7], "speed": 1.8 },
-            { "kind": "Armored", "position": [0, 0, 7], "maxHealth": 3, "speed": 1.5, "acceleration": 5, "angularSpeed": 240 },
-            { "kind": "Base", "position": [2, 0, 7], "speed": 2, "acceleration": 7, "angularSpeed": 300 },
-            { "kind": "Ranged", "position": [4, 0, 7], "speed": 1.8 },
-            { "kind": "Armored", "position": [-4, 0, 5], "maxHealth": 3, "speed": 1.5, "acceleration": 5, "angularSpeed": 240 },
-            { "kind": "Base", "position": [4, 0, 5], "speed": 2, "acceleration": 7, "angularSpeed": 300 },
-            { "kind": "Armored", "position": [0, 0, 5.5], "maxHealth": 3, "speed": 1.5 }
-          ]
-        }
-        """;
+    /// <summary>The fixture level: <see cref="LevelFrameLayout.Json"/>.</summary>
+    public const string Layout = LevelFrameLayout.Json;
 
     private BenchLevel _level = null!;
     private Bullet[] _bullets = null!;
@@ -41,7 +20,7 @@ public class LevelFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        _level = new BenchLevel(Layout, new Vector3(0f, 0f, 2.5f), 3f);
+        _level = new BenchLevel(Layout, LevelFrameLayout.LureCentre, LevelFrameLayout.LureRadius);
         _level.Start();
         _bullets = _level.FireBullets(6);
         // Warm up: the bake, the first plans and every enemy under way.

@@ -87,7 +87,7 @@ internal static class WindowRun
             Raylib.EndMode3D();
             Rlgl.SetCullFace(1);
             Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            smoothing?.End();
+            smoothing?.End(in view, null);
             Raylib.EndDrawing();
         });
         unsafe { Raylib.MemFree(material.Maps); }

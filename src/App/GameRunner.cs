@@ -17,8 +17,24 @@ internal sealed partial class GameRunner
     private long _framesRun;
     private Bot? _bot;
     private readonly LevelTally _tally = new();
+    private QuitGate? _quitGate;
+
+    private static Task<GameDatabase>? _loading;
 
     public GameRunner(RunOptions options) => _o = options;
+
+    /// <summary>
+    /// Starts reading the designer data on another thread, before the options are even parsed; the next
+    /// run takes it up. It needs neither the options nor the window, which opens meanwhile.
+    /// </summary>
+    public static void StartLoading()
+    {
+        _loading ??= Load();
+        // The physics library sets itself up once, before the runtime is made.
+        Task.Run(PhysicsWorld.WarmUp);
+    }
+
+    private static Task<GameDatabase> Load() => Task.Run(static () => new GameDatabase(DataLoader.FindDataFolder()));
 
     public int Run()
     {
@@ -66,7 +82,7 @@ internal sealed partial class GameRunner
         if (_o.ResetSave) SetSaveAside(dataPath);
 
         // The designer data loads on another thread while the window opens.
-        var loading = Task.Run(static () => new GameDatabase(DataLoader.FindDataFolder()));
+        var loading = Interlocked.Exchange(ref _loading, null) ?? Load();
         int seed = _o.Seed;
         FrameStream.Header? start = null;
         if (_o.Replay is not null)
@@ -83,13 +99,6 @@ internal sealed partial class GameRunner
         _runtime = new Runtime(seed);
         _tally.Attach();
         if (_o.Bot) _bot = new Bot(seed);
-        // The window (when there is one) exists before the scenes so that the screen size is known.
-        using var window = _o.Headless ? null : OpenWindow(_runtime);
-        // A data error is reported as such (its own exit code), even when the window could not open either.
-        var db = loading.GetAwaiter().GetResult();
-        if (!_o.Headless && window is null) return 2;
-        if (window is null || _replay is not null) Screen.SetSize(_screen.Width, _screen.Height);
-
         GameSettings.TwoSticksForced = _o.TwoSticks;
         Player_Movement.UsingTwoJoysticks = GameSettings.UseTwoSticks;
         if (start is { } recorded)
@@ -101,23 +110,56 @@ internal sealed partial class GameRunner
             _replayFolder = Path.Combine(Path.GetTempPath(), $"stillshot-replay-{Environment.ProcessId}-{Guid.NewGuid():N}");
             RunStart.Apply(recorded, _replayFolder);
         }
-        if (_o.Record is not null)
-            _recorder = new FrameRecorder(_o.Record, RunStart.Capture(seed));
-        var scenes = new GameScenes(db) { StartScene = _o.Sandbox ? GameScenes.Sandbox : GameScenes.Game };
-        scenes.Register(_runtime);
-        _runtime.Scenes.Load(0);
+        // A recording starts from the save and preferences as they are before the scenes touch them, and
+        // from the screen size the window gives.
+        FrameStream.Header? recordedStart = _o.Record is null ? null : RunStart.Capture(seed);
+        var placement = SavedPlacement();
+        var (viewWidth, viewHeight) = ExpectedView(placement);
+        Screen.SetSize(viewWidth, viewHeight);
+
+        if (!_o.Headless && !DisplayReachable())
+        {
+            // A data error is reported as such (its own exit code), even when the window cannot open either.
+            loading.GetAwaiter().GetResult();
+            return 2;
+        }
+        // The scenes are built on another thread while the window opens on this one.
+        var building = Task.Run(() => BuildScenes(loading));
+        using var window = OpenWindowWhileBuilding(building, placement);
+        building.GetAwaiter().GetResult();
+        _runtime.MakeCurrent();
+        if (window is null || _replay is not null) Screen.SetSize(_screen.Width, _screen.Height);
+        if (recordedStart is { } captured)
+            _recorder = new FrameRecorder(_o.Record!, captured with { ScreenWidth = Screen.Width, ScreenHeight = Screen.Height });
 
         int exit;
+        using (_quitGate = new QuitGate(_runtime.Scenes))
         using (new QuitOnSignal()) exit = window is null ? RunHeadless() : RunWindow(window);
         _runtime.RaiseQuit();
         if (_o.Report) Console.WriteLine(Report.Build(_framesRun, _tally));
         return exit;
     }
 
+    /// <summary>
+    /// Builds the scenes from the designer data on the calling thread, which owns the runtime until the
+    /// window's thread takes it back.
+    /// </summary>
+    private void BuildScenes(Task<GameDatabase> loading)
+    {
+        var db = loading.GetAwaiter().GetResult();
+        // What the first frame would make from the data is made meanwhile on other threads.
+        var preparing = Task.Run(() => StartPreparation.Run(db));
+        _runtime!.MakeCurrent();
+        var scenes = new GameScenes(db) { StartScene = _o.Sandbox ? GameScenes.Sandbox : GameScenes.Game };
+        scenes.Register(_runtime);
+        _runtime.Scenes.Load(0);
+        preparing.GetAwaiter().GetResult();
+    }
+
     private int RunHeadless()
     {
         long limit = _o.Frames ?? _replay!.Count;
-        for (long i = 0; i < limit && !Application.QuitRequested; i++)
+        for (long i = 0; i < limit && !_quitGate!.Ends(Application.QuitRequested); i++)
         {
             if (_replay is not null && i >= _replay.Count) break;
             var (dt, input) = _replay is not null ? _replay[(int)i] : (HeadlessFrameTime, _bot?.NextInput());

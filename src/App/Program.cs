@@ -1,3 +1,4 @@
 using Stillshot.App;
 
+GameRunner.StartLoading();
 return CommandLine.Run(args);

@@ -28,26 +28,34 @@ internal sealed class FontSet : IDisposable
         0x2605, 0x2606, 0x2713, 0x2714, 0x2716, 0x2764,
     ];
 
+    private static Task<(string? Path, FontAtlas? Atlas)>? _preparing;
+
     private readonly bool _owned;
 
     public FontSet()
     {
-        string? path = FindFontFile();
-        if (path is not null)
+        var (path, atlas) = Interlocked.Exchange(ref _preparing, null)?.GetAwaiter().GetResult() ?? Prepare();
+        var font = atlas?.Upload() ?? default;
+        if (path is not null && Raylib.IsFontValid(font))
         {
-            var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-            {
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                Font = font;
-                _owned = true;
-                Path = path;
-                return;
-            }
+            Font = font;
+            _owned = true;
+            Path = path;
+            return;
         }
         Font = Raylib.GetFontDefault();
+    }
+
+    /// <summary>
+    /// Finds and rasterises the font on a worker thread, which needs no window: the next font set made
+    /// takes the result and only uploads it. Call it before opening the window.
+    /// </summary>
+    public static void PrepareInBackground() => _preparing ??= Task.Run(Prepare);
+
+    private static (string? Path, FontAtlas? Atlas) Prepare()
+    {
+        string? path = FindFontFile();
+        return (path, path is null ? null : FontAtlas.Prepare(path, AtlasSize, Codepoints()));
     }
 
     public Font Font { get; }

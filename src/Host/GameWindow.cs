@@ -22,6 +22,7 @@ public sealed partial class GameWindow : IDisposable
     private readonly SceneDrawer _scene;
     private readonly UiDrawer _ui;
     private readonly EdgeSmoothing? _smoothing;
+    private readonly PostEffectsDrawer _effects = new();
     private readonly ServicePanelsDrawer _services;
     private readonly AudioOutput _audio;
     private Letterbox _view;
@@ -38,6 +39,8 @@ public sealed partial class GameWindow : IDisposable
         _runtime = runtime;
         // The window library does not stop when it cannot reach the display: it goes on and crashes the process.
         if (!DisplayCheck.TryOpen(out string noDisplay)) throw new InvalidOperationException(noDisplay);
+        // The font's glyphs are rasterised while the window opens.
+        FontSet.PrepareInBackground();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampled window: software GL grants one and pays for it without blending any edge; the
         // scene is smoothed by a pass of its own instead (EdgeSmoothing).
@@ -136,16 +139,37 @@ public sealed partial class GameWindow : IDisposable
     {
         UpdateView();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        _smoothing?.Begin();
-        Raylib.DrawRectangle(_view.X, _view.Y, _view.Width, _view.Height, RenderSettings.SkyColor.ToRl());
+        bool bars = _view.Width < _view.WindowWidth || _view.Height < _view.WindowHeight;
+        if (_smoothing is not null)
+        {
+            // The smoothing pass writes the whole view on the screen: only the bars need clearing there.
+            if (bars) Raylib.ClearBackground(Raylib_cs.Color.Black);
+            _smoothing.Begin();
+        }
+        ClearView(bars);
         _runtime.MakeCurrent();
         _scene.Draw(_runtime, in _view);
-        _smoothing?.End();
+        if (_smoothing is not null) _smoothing.End(in _view, _effects);
+        else _effects.Draw(in _view);
         var flash = ScreenFlash.Current;
         if (flash.A > 0f) Raylib.DrawRectangle(_view.X, _view.Y, _view.Width, _view.Height, flash.ToRl());
         _ui.Draw(in _view);
         _services.Draw(in _view);
+    }
+
+    /// <summary>Clears the view to the sky and the bars around it to black, depth included, in one clear each.</summary>
+    private void ClearView(bool bars)
+    {
+        var sky = RenderSettings.SkyColor.ToRl();
+        if (!bars)
+        {
+            Raylib.ClearBackground(sky);
+            return;
+        }
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.BeginScissorMode(_view.X, _view.Y, _view.Width, _view.Height);
+        Raylib.ClearBackground(sky);
+        Raylib.EndScissorMode();
     }
 
     private void UpdateView()
@@ -173,6 +197,7 @@ public sealed partial class GameWindow : IDisposable
         _ui.Dispose();
         _scene.Dispose();
         _smoothing?.Dispose();
+        _effects.Dispose();
         Raylib.CloseWindow();
     }
 }

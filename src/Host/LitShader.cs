@@ -7,38 +7,50 @@ namespace Stillshot.Host;
 /// <summary>
 /// The one lit shader: a directional sun, ambient light (a little stronger on faces turned up),
 /// material emission, and linear or exponential fog by distance from the camera, all from
-/// <see cref="RenderSettings"/>.
+/// <see cref="RenderSettings"/>. Drawn instanced (<see cref="LitInstances"/>): each instance brings its
+/// model matrix, colour and emission. The light is worked out per vertex, which on the game's flat-faced
+/// meshes is the same light a per-pixel pass gives, at a fraction of the cost under software GL; the fog
+/// stays per pixel, since a large floor's distance from the eye does not change linearly across it.
 /// </summary>
-internal sealed unsafe class LitShader : IDisposable
+internal sealed class LitShader : IDisposable
 {
-    // Drawn instanced: each instance brings its model matrix, and mvp holds view and projection only.
+    /// <summary>Attribute slots of the per-instance values, clear of the ones the drawing library binds for meshes (0-7).</summary>
+    public const int TransformSlot = 8, ColorSlot = 12, EmissionSlot = 13;
+
     private const string VertexSource = """
         #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 fragPos;
-        out vec3 fragNormal;
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 8) in mat4 instanceTransform;
+        layout(location = 12) in vec4 instanceColor;
+        layout(location = 13) in float instanceEmission;
+        uniform mat4 viewProjection;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        out vec4 litColor;
+        out vec3 fromEye;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPos = world.xyz;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
-            gl_Position = mvp * world;
+            // The cofactor matrix turns normals as the inverse transpose does, up to the determinant's sign.
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            vec3 n = normalize(cofactor * vertexNormal) * sign(dot(m[0], cofactor[0]));
+            float ndl = max(dot(n, -sunDir), 0.0);
+            // Ambient light comes mostly from the sky: faces turned down get a little less of it.
+            float sky = 0.85 + 0.15 * n.y;
+            litColor = vec4(instanceColor.rgb * (ambient * sky + sunColor * ndl + vec3(instanceEmission)), instanceColor.a);
+            fromEye = world.xyz - viewPos;
+            gl_Position = viewProjection * world;
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragPos;
-        in vec3 fragNormal;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
-        uniform float emission;
+        in vec4 litColor;
+        in vec3 fromEye;
         uniform int fogMode;
         uniform vec3 fogColor;
         uniform float fogStart;
@@ -47,32 +59,24 @@ internal sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float ndl = max(dot(n, -sunDir), 0.0);
-            // Ambient light comes mostly from the sky: faces turned down get a little less of it.
-            float sky = 0.85 + 0.15 * n.y;
-            vec3 lit = colDiffuse.rgb * (ambient * sky + sunColor * ndl + vec3(emission));
-            float d = length(viewPos - fragPos);
             float f = 1.0;
-            if (fogMode == 1) f = clamp((fogEnd - d) / max(fogEnd - fogStart, 0.0001), 0.0, 1.0);
-            else if (fogMode == 2) f = exp(-fogDensity * d);
-            finalColor = vec4(mix(fogColor, lit, f), colDiffuse.a);
+            if (fogMode == 1) f = clamp((fogEnd - length(fromEye)) / max(fogEnd - fogStart, 0.0001), 0.0, 1.0);
+            else if (fogMode == 2) f = exp(-fogDensity * length(fromEye));
+            finalColor = vec4(mix(fogColor, litColor.rgb, f), litColor.a);
         }
         """;
 
-    private readonly int _sunDir, _sunColor, _ambient, _viewPos, _emission, _fogMode, _fogColor, _fogStart, _fogEnd, _fogDensity;
-    private float _lastEmission = float.NaN;
+    private readonly int _viewProjection, _sunDir, _sunColor, _ambient, _viewPos, _fogMode, _fogColor, _fogStart, _fogEnd, _fogDensity;
 
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lit shader did not compile (an OpenGL 3.3 driver is needed)");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        _viewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
         _sunDir = Raylib.GetShaderLocation(Shader, "sunDir");
         _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
         _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _emission = Raylib.GetShaderLocation(Shader, "emission");
         _fogMode = Raylib.GetShaderLocation(Shader, "fogMode");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogStart = Raylib.GetShaderLocation(Shader, "fogStart");
@@ -82,9 +86,10 @@ internal sealed unsafe class LitShader : IDisposable
 
     public Shader Shader { get; }
 
-    /// <summary>Light and fog of this frame, seen from <paramref name="cameraPosition"/>.</summary>
-    public void SetFrame(Vector3 cameraPosition)
+    /// <summary>Camera, light and fog of this frame; <paramref name="viewProjection"/> is in System.Numerics form.</summary>
+    public void SetFrame(in Matrix4x4 viewProjection, Vector3 cameraPosition)
     {
+        Raylib.SetShaderValueMatrix(Shader, _viewProjection, viewProjection.ToRl());
         var dir = RenderSettings.SunDirection;
         dir = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : -Vector3.UnitY;
         Raylib.SetShaderValue(Shader, _sunDir, dir, ShaderUniformDataType.Vec3);
@@ -97,14 +102,6 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogStart, RenderSettings.FogStartDistance, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _fogEnd, RenderSettings.FogEndDistance, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _fogDensity, RenderSettings.FogDensity, ShaderUniformDataType.Float);
-    }
-
-    /// <summary>The material emission of the next draw (set only when it changes).</summary>
-    public void SetEmission(float emission)
-    {
-        if (emission == _lastEmission) return;
-        _lastEmission = emission;
-        Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Float);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

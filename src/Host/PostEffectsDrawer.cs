@@ -1,22 +1,27 @@
+using System.Numerics;
 using Raylib_cs;
 using Stillshot.Engine;
+using static System.FormattableString;
 
 namespace Stillshot.Host;
 
 /// <summary>
-/// Draws the screen effects over the 3D view and under the UI: the vignette of every
-/// <see cref="PostVolume"/> (edges darkening by its weight) and the ripple of every
-/// <see cref="ScreenWave"/> (bright rings spreading from the middle of the view by its material's
-/// "Size" and "Speed"). Both are rings of coloured quads whose opacity the batch blends between
-/// vertices, so no render target or shader is needed.
+/// The screen effects over the 3D view and under the UI: the vignette of every <see cref="PostVolume"/>
+/// (edges darkening by its weight) and the ripple of every <see cref="ScreenWave"/> (bright rings
+/// spreading from the middle of the view by its material's "Size" and "Speed"). They are worked out per
+/// pixel by one shader function (<see cref="Glsl"/>) that the edge-smoothing pass runs as it copies the
+/// scene to the screen, so with anti-aliasing they cost no pass of their own; without it they are one
+/// blended quad over the view. Software GL runs every line of a shader for every pixel, branches and
+/// empty loops included, so each number of waves and volumes shown gets a shader of its own
+/// (<see cref="Variants"/>), and effects at zero weight cost nothing.
 /// </summary>
-internal static class PostEffectsDrawer
+internal sealed class PostEffectsDrawer : IDisposable
 {
-    private const int RlQuads = 0x0007;
-    private const int Segments = 48;
+    /// <summary>Waves and volumes shown at once, of each kind (a scene has one camera and one of each).</summary>
+    public const int MaxEach = 4;
 
-    /// <summary>Vignette ring radii as a fraction of the view's half size (√2 reaches the corners).</summary>
-    private static readonly float[] VignetteRadii = [0.45f, 0.7f, 0.9f, 1.1f, 1.3f, 1.5f];
+    /// <summary>The vignette starts this far out (a fraction of the view's half size; the corners lie at √2) and is full from the second.</summary>
+    private const float VignetteInner = 0.45f, VignetteFull = 1.35f;
 
     /// <summary>Ripple rings on screen at once, the width of one ring and where rings fade out (fractions of the half diagonal).</summary>
     private const int RippleRings = 3;
@@ -27,111 +32,179 @@ internal static class PostEffectsDrawer
     private const float RipplePhaseRate = 0.08f;
     private const float RippleOpacity = 0.35f;
 
-    private static readonly float[] Cos = new float[Segments + 1];
-    private static readonly float[] Sin = new float[Segments + 1];
-
-    static PostEffectsDrawer()
-    {
-        for (int i = 0; i <= Segments; i++)
+    /// <summary>
+    /// <c>vec4 screenEffects(vec2 p)</c> for window pixel <c>p</c> (GL's, from the bottom left): the effects'
+    /// colour already weighted by their opacity (rgb) and how much of the scene shows through them (a),
+    /// so the result is <c>scene * a + rgb</c>. Effects are laid in order: waves, then vignettes; the
+    /// defines WAVES and VIGNETTES say how many.
+    /// </summary>
+    public static readonly string Glsl = Invariant($$"""
+        uniform vec2 fxCentre;
+        uniform vec2 fxHalf;
+        #if WAVES > 0
+        uniform vec4 waveColor[WAVES];
+        uniform vec4 waveRadius[WAVES];
+        uniform vec4 waveAlpha[WAVES];
+        #endif
+        #if VIGNETTES > 0
+        uniform vec4 vignette[VIGNETTES];
+        #endif
+        vec4 screenEffects(vec2 p)
         {
-            float a = MathF.Tau * i / Segments;
-            Cos[i] = MathF.Cos(a);
-            Sin[i] = MathF.Sin(a);
+            vec4 e = vec4(0.0, 0.0, 0.0, 1.0);
+            vec2 d = p - fxCentre;
+        #if WAVES > 0
+            // Rings are round on screen: their radii are fractions of the half diagonal.
+            float rho = length(d) / length(fxHalf);
+            for (int i = 0; i < WAVES; i++)
+            {
+                vec3 r = waveRadius[i].xyz;
+                vec3 off = vec3(rho) - r;
+                // A ring rises from nothing inside to its opacity at its radius and falls to nothing outside.
+                vec3 reach = mix(min(r, vec3({{RippleWidth / 2f}})), vec3({{RippleWidth / 2f}}), step(0.0, off));
+                float a = dot(clamp(1.0 - abs(off) / max(reach, vec3(1e-6)), 0.0, 1.0), waveAlpha[i].xyz);
+                e = vec4(e.rgb * (1.0 - a) + waveColor[i].rgb * a, e.a * (1.0 - a));
+            }
+        #endif
+        #if VIGNETTES > 0
+            float v = smoothstep({{VignetteInner}}, {{VignetteFull}}, length(d / fxHalf));
+            for (int i = 0; i < VIGNETTES; i++)
+            {
+                float a = vignette[i].a * v;
+                e = vec4(e.rgb * (1.0 - a) + vignette[i].rgb * a, e.a * (1.0 - a));
+            }
+        #endif
+            return e;
+        }
+        """);
+
+    private const string OverlaySource = """
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 e = screenEffects(gl_FragCoord.xy);
+            finalColor = vec4(e.rgb, 1.0 - e.a);
+        }
+        """;
+
+    /// <summary>A shader that holds <see cref="Glsl"/> for some number of waves and volumes, and its uniform locations.</summary>
+    internal sealed class Uniforms(Shader shader)
+    {
+        public readonly Shader Shader = shader;
+        public readonly int Centre = Raylib.GetShaderLocation(shader, "fxCentre");
+        public readonly int Half = Raylib.GetShaderLocation(shader, "fxHalf");
+        public readonly int WaveColor = Raylib.GetShaderLocation(shader, "waveColor");
+        public readonly int WaveRadius = Raylib.GetShaderLocation(shader, "waveRadius");
+        public readonly int WaveAlpha = Raylib.GetShaderLocation(shader, "waveAlpha");
+        public readonly int Vignette = Raylib.GetShaderLocation(shader, "vignette");
+    }
+
+    /// <summary>
+    /// The shaders made of <see cref="Glsl"/> and one main function, one per number of waves and volumes,
+    /// each compiled the first time that many show.
+    /// </summary>
+    internal sealed class Variants(string main, string what) : IDisposable
+    {
+        private readonly Uniforms?[,] _shaders = new Uniforms?[MaxEach + 1, MaxEach + 1];
+
+        public Uniforms Get(int waves, int vignettes)
+        {
+            if (_shaders[waves, vignettes] is { } made) return made;
+            var shader = Raylib.LoadShaderFromMemory(null, Invariant($"#version 330\n#define WAVES {waves}\n#define VIGNETTES {vignettes}\n{Glsl}{main}"));
+            if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"The {what} shader did not compile");
+            return _shaders[waves, vignettes] = new Uniforms(shader);
+        }
+
+        public void Dispose()
+        {
+            foreach (var u in _shaders)
+                if (u is not null) Raylib.UnloadShader(u.Shader);
         }
     }
 
-    /// <summary>Draws the effects of active objects into the game view; call once the 3D pass has ended.</summary>
-    public static void Draw(in Letterbox view)
+    private readonly Vector4[] _waveColor = new Vector4[MaxEach];
+    private readonly Vector4[] _waveRadius = new Vector4[MaxEach];
+    private readonly Vector4[] _waveAlpha = new Vector4[MaxEach];
+    private readonly Vector4[] _vignette = new Vector4[MaxEach];
+    private readonly Variants _overlays = new(OverlaySource, "screen effects");
+    private int _waves, _vignettes;
+
+    /// <summary>The shader of <paramref name="variants"/> for this frame's effects, their values set for <paramref name="view"/>.</summary>
+    public Uniforms Prepare(Variants variants, in Letterbox view)
     {
-        var volumes = PostVolume.Active;
+        Gather();
+        return Use(variants, in view);
+    }
+
+    private Uniforms Use(Variants variants, in Letterbox view)
+    {
+        var u = variants.Get(_waves, _vignettes);
+        if (_waves + _vignettes == 0) return u;
+        var half = new Vector2(view.Width / 2f, view.Height / 2f);
+        Raylib.SetShaderValue(u.Shader, u.Centre, new Vector2(view.X, view.ViewportBottom) + half, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(u.Shader, u.Half, half, ShaderUniformDataType.Vec2);
+        if (_waves > 0)
+        {
+            Raylib.SetShaderValueV(u.Shader, u.WaveColor, _waveColor, ShaderUniformDataType.Vec4, _waves);
+            Raylib.SetShaderValueV(u.Shader, u.WaveRadius, _waveRadius, ShaderUniformDataType.Vec4, _waves);
+            Raylib.SetShaderValueV(u.Shader, u.WaveAlpha, _waveAlpha, ShaderUniformDataType.Vec4, _waves);
+        }
+        if (_vignettes > 0) Raylib.SetShaderValueV(u.Shader, u.Vignette, _vignette, ShaderUniformDataType.Vec4, _vignettes);
+        return u;
+    }
+
+    /// <summary>Draws the effects over the view as one blended quad, for a window that draws its scene without the smoothing pass.</summary>
+    public void Draw(in Letterbox view)
+    {
+        Gather();
+        if (_waves + _vignettes == 0) return;
+        var overlay = Use(_overlays, in view).Shader;
+        Raylib.BeginShaderMode(overlay);
+        // The shader gives colour already weighted by its opacity.
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>Takes the first <see cref="MaxEach"/> waves and volumes of active objects that show now.</summary>
+    private void Gather()
+    {
+        _waves = _vignettes = 0;
         var waves = ScreenWave.Active;
-        if (!AnyShows(volumes, waves)) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
-        float cx = view.X + view.Width / 2f, cy = view.Y + view.Height / 2f;
-        float rx = view.Width / 2f, ry = view.Height / 2f;
-        // Rings are round on screen: both radii are the half diagonal.
-        float reach = MathF.Sqrt(rx * rx + ry * ry);
-        for (int i = 0; i < waves.Count; i++)
-            if (waves[i].SceneObject.ActiveInHierarchy) Ripple(waves[i], cx, cy, reach, reach);
-        for (int i = 0; i < volumes.Count; i++)
-            if (volumes[i].SceneObject.ActiveInHierarchy) Vignette(volumes[i], cx, cy, rx, ry);
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndScissorMode();
-        Rlgl.EnableBackfaceCulling();
-    }
-
-    /// <summary>Whether any active effect has weight: at zero weight nothing is drawn and nothing is set up for it.</summary>
-    private static bool AnyShows(IReadOnlyList<PostVolume> volumes, IReadOnlyList<ScreenWave> waves)
-    {
-        for (int i = 0; i < volumes.Count; i++)
-            if (volumes[i].SceneObject.ActiveInHierarchy && volumes[i].VignetteStrength * volumes[i].VignetteColor.A > 0f) return true;
-        for (int i = 0; i < waves.Count; i++)
-            if (waves[i].SceneObject.ActiveInHierarchy && waves[i].Size > 0f) return true;
-        return false;
-    }
-
-    private static void Vignette(PostVolume volume, float cx, float cy, float rx, float ry)
-    {
-        float strength = volume.VignetteStrength * volume.VignetteColor.A;
-        if (strength <= 0f) return;
-        var color = volume.VignetteColor;
-        Rlgl.SetTexture(0);
-        Rlgl.Begin(RlQuads);
-        for (int k = 0; k < VignetteRadii.Length - 1; k++)
+        for (int i = 0; i < waves.Count && _waves < MaxEach; i++)
+            if (waves[i].SceneObject.ActiveInHierarchy && waves[i].Size > 0f) AddRipple(waves[i]);
+        var volumes = PostVolume.Active;
+        for (int i = 0; i < volumes.Count && _vignettes < MaxEach; i++)
         {
-            float r0 = VignetteRadii[k], r1 = VignetteRadii[k + 1];
-            Band(cx, cy, rx, ry, r0, r1, color, strength * Falloff(r0), strength * Falloff(r1));
+            var volume = volumes[i];
+            float strength = volume.VignetteStrength * volume.VignetteColor.A;
+            if (!volume.SceneObject.ActiveInHierarchy || !(strength > 0f)) continue;
+            var c = volume.VignetteColor;
+            _vignette[_vignettes++] = new Vector4(c.R, c.G, c.B, Math.Min(strength, 1f));
         }
-        Rlgl.End();
     }
 
-    /// <summary>Darkness of the vignette at a radius: none inside, full at the corners, smooth in between.</summary>
-    private static float Falloff(float r)
+    private void AddRipple(ScreenWave wave)
     {
-        float t = Math.Clamp((r - VignetteRadii[0]) / (1.35f - VignetteRadii[0]), 0f, 1f);
-        return t * t * (3f - 2f * t);
-    }
-
-    private static void Ripple(ScreenWave wave, float cx, float cy, float rx, float ry)
-    {
-        float size = wave.Size;
-        if (!(size > 0f)) return;
         var color = wave.Material?.Color ?? Engine.Color.White;
-        float opacity = RippleOpacity * Math.Min(size / 0.2f, 1.5f) * color.A;
+        float opacity = RippleOpacity * Math.Min(wave.Size / 0.2f, 1.5f) * color.A;
         float head = wave.Phase * RipplePhaseRate;
-        Rlgl.SetTexture(0);
-        Rlgl.Begin(RlQuads);
+        Span<float> radius = stackalloc float[RippleRings];
+        Span<float> alpha = stackalloc float[RippleRings];
         for (int j = 0; j < RippleRings; j++)
         {
             float r = (head + (float)j / RippleRings) % 1f * RippleReach;
             if (r < 0f) r += RippleReach;
+            radius[j] = r;
             // Rings swell out of the middle and fade towards the edges.
-            float a = opacity * Math.Min(r / 0.15f, 1f) * (1f - r / RippleReach);
-            float inner = MathF.Max(0f, r - RippleWidth / 2f), outer = r + RippleWidth / 2f;
-            Band(cx, cy, rx, ry, inner, r, color, 0f, a);
-            Band(cx, cy, rx, ry, r, outer, color, a, 0f);
+            alpha[j] = Math.Clamp(opacity * Math.Min(r / 0.15f, 1f) * (1f - r / RippleReach), 0f, 1f);
         }
-        Rlgl.End();
+        _waveColor[_waves] = new Vector4(color.R, color.G, color.B, 1f);
+        _waveRadius[_waves] = new Vector4(radius[0], radius[1], radius[2], 0f);
+        _waveAlpha[_waves] = new Vector4(alpha[0], alpha[1], alpha[2], 0f);
+        _waves++;
     }
 
-    /// <summary>An elliptical band between two radii (fractions of the half sizes), its opacity running from <paramref name="a0"/> inside to <paramref name="a1"/> outside.</summary>
-    private static void Band(float cx, float cy, float rx, float ry, float r0, float r1, Engine.Color c, float a0, float a1)
-    {
-        byte r = To8(c.R), g = To8(c.G), b = To8(c.B), inner = To8(a0), outer = To8(a1);
-        if (inner == 0 && outer == 0) return;
-        for (int i = 0; i < Segments; i++)
-        {
-            Rlgl.Color4ub(r, g, b, inner);
-            Rlgl.Vertex2f(cx + Cos[i] * rx * r0, cy + Sin[i] * ry * r0);
-            Rlgl.Color4ub(r, g, b, outer);
-            Rlgl.Vertex2f(cx + Cos[i] * rx * r1, cy + Sin[i] * ry * r1);
-            Rlgl.Vertex2f(cx + Cos[i + 1] * rx * r1, cy + Sin[i + 1] * ry * r1);
-            Rlgl.Color4ub(r, g, b, inner);
-            Rlgl.Vertex2f(cx + Cos[i + 1] * rx * r0, cy + Sin[i + 1] * ry * r0);
-        }
-    }
-
-    private static byte To8(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+    public void Dispose() => _overlays.Dispose();
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Stillshot.Engine;
 using Camera = Stillshot.Engine.Camera;
-using Material = Raylib_cs.Material;
 using Transform = Stillshot.Engine.Transform;
 
 namespace Stillshot.Host;
@@ -10,11 +9,12 @@ namespace Stillshot.Host;
 /// <summary>
 /// Draws every active, enabled <see cref="MeshRenderer"/> of the loaded scenes through
 /// <see cref="Camera.Main"/> with the lit shader: opaque ones first, one instanced draw per mesh
-/// and look, then the see-through ones (alpha below 1) from back to front without writing depth,
-/// then line renderers and particles. Shadows go on the floor between the opaque and the see-through
+/// (the meshes with the largest instances last, so that what stands on the floor hides the floor's
+/// pixels before they are shaded), then the see-through ones (alpha below 1) from back to front without
+/// writing depth, then line renderers and particles. Shadows go on the floor between the opaque and the see-through
 /// ones (<see cref="ShadowDrawer"/>). Camera shakes move the drawn view, not the camera.
 /// </summary>
-internal sealed unsafe class SceneDrawer : IDisposable
+internal sealed class SceneDrawer : IDisposable
 {
     private const int CullFront = 0, CullBack = 1;
 
@@ -24,19 +24,34 @@ internal sealed unsafe class SceneDrawer : IDisposable
         public Matrix4x4 Model;
         public Raylib_cs.Color Color;
         public float Emission;
-        public float Depth;
+
+        /// <summary>Distance along the view for the see-through ones; the squared length of the longest axis for the opaque ones.</summary>
+        public float SortKey;
+    }
+
+    /// <summary>Instances of one mesh drawn in one call: <see cref="Count"/> instances from <see cref="First"/> on.</summary>
+    private struct Run
+    {
+        public MeshCache.Entry Entry;
+        public int First, Count;
+        public float Size;
     }
 
     // Cached comparisons: sorting spans with them allocates nothing (an IComparer would be wrapped in a new delegate per sort).
-    private static readonly Comparison<DrawItem> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<DrawItem> FarthestFirst = static (a, b) => b.SortKey.CompareTo(a.SortKey);
 
-    /// <summary>Groups items that can share one instanced draw: same mesh, colour and emission.</summary>
-    private static readonly Comparison<DrawItem> ByLook = static (a, b) =>
+    /// <summary>Groups items of one mesh, smallest first.</summary>
+    private static readonly Comparison<DrawItem> ByMeshThenSize = static (a, b) =>
     {
         int c = a.Entry.Id.CompareTo(b.Entry.Id);
-        if (c != 0) return c;
-        c = Pack(a.Color).CompareTo(Pack(b.Color));
-        return c != 0 ? c : a.Emission.CompareTo(b.Emission);
+        return c != 0 ? c : a.SortKey.CompareTo(b.SortKey);
+    };
+
+    /// <summary>Runs with the largest instance last; the mesh settles ties, so the order is the same every frame.</summary>
+    private static readonly Comparison<Run> LargestLast = static (a, b) =>
+    {
+        int c = a.Size.CompareTo(b.Size);
+        return c != 0 ? c : a.Entry.Id.CompareTo(b.Entry.Id);
     };
 
     /// <summary>Starts 3D mode (depth test, saved 2D matrices); the real matrices replace its own at once.</summary>
@@ -46,18 +61,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly ParticleDrawer _particles = new();
     private readonly ShadowDrawer _shadows = new();
-    private Material _material;
+    private readonly LitInstances _instances = new();
     private DrawItem[] _opaque = new DrawItem[256];
     private DrawItem[] _transparent = new DrawItem[64];
-    private Matrix4x4[] _instances = new Matrix4x4[256];
-    private int _opaqueCount, _transparentCount;
+    private Run[] _runs = new Run[64];
+    private int _opaqueCount, _transparentCount, _runCount, _opaqueRuns;
     private Matrix4x4 _worldToCamera;
-
-    public SceneDrawer()
-    {
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
-    }
 
     /// <summary>Draws the scenes of <paramref name="runtime"/> into the game view of <paramref name="view"/>.</summary>
     public void Draw(Runtime runtime, in Letterbox view)
@@ -83,15 +92,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.SetMatrixModelView(viewMatrix.ToRl());
         // The view's z flip mirrors winding on screen: outward faces now look clockwise.
         Rlgl.SetCullFace(CullFront);
-        _shader.SetFrame(eye.Position + shake);
+        _shader.SetFrame(viewMatrix * projection, eye.Position + shake);
 
-        DrawGrouped(_opaque, _opaqueCount);
+        PlanRuns();
+        DrawRuns(0, _opaqueRuns);
         _shadows.Draw();
-        if (_transparentCount > 0)
+        if (_runCount > _opaqueRuns)
         {
-            _transparent.AsSpan(0, _transparentCount).Sort(FarthestFirst);
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparentCount; i++) DrawRun(_transparent, i, 1);
+            DrawRuns(_opaqueRuns, _runCount);
             Rlgl.EnableDepthMask();
         }
         LineDrawer.Draw(eye.Position + shake, playback);
@@ -103,7 +112,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         ClearItems();
         _meshes.EndFrame();
-        PostEffectsDrawer.Draw(in view);
     }
 
     /// <summary>
@@ -118,37 +126,61 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _worldToCamera = camera.WorldToCamera;
         _shadows.Begin();
         Collect(runtime);
-        for (int i = 0; i < _opaqueCount; i++) into.Add((_opaque[i].Entry.Mesh, _opaque[i].Model, _opaque[i].Color));
-        for (int i = 0; i < _transparentCount; i++) into.Add((_transparent[i].Entry.Mesh, _transparent[i].Model, _transparent[i].Color));
+        for (int i = 0; i < _opaqueCount; i++) into.Add((_opaque[i].Entry.Mesh, _opaque[i].Model.ToRl(), _opaque[i].Color));
+        for (int i = 0; i < _transparentCount; i++) into.Add((_transparent[i].Entry.Mesh, _transparent[i].Model.ToRl(), _transparent[i].Color));
         ClearItems();
         _particles.Clear();
     }
 
-    /// <summary>Sorts items by look and draws each run of equal looks as one instanced draw.</summary>
-    private void DrawGrouped(DrawItem[] items, int count)
+    /// <summary>
+    /// Orders this frame's items into runs of one mesh and uploads their instances in drawing order: the
+    /// opaque runs by size, then the see-through items from back to front, neighbours of one mesh sharing a run.
+    /// </summary>
+    private void PlanRuns()
     {
-        items.AsSpan(0, count).Sort(ByLook);
-        int start = 0;
-        for (int i = 1; i <= count; i++)
+        _runCount = 0;
+        _opaque.AsSpan(0, _opaqueCount).Sort(ByMeshThenSize);
+        for (int i = 0; i < _opaqueCount; i++)
         {
-            if (i < count && ByLook(items[start], items[i]) == 0) continue;
-            DrawRun(items, start, i - start);
-            start = i;
+            ref readonly var item = ref _opaque[i];
+            if (_runCount == 0 || _runs[_runCount - 1].Entry != item.Entry) AddRun(item.Entry, i);
+            _runs[_runCount - 1].Count++;
+            _runs[_runCount - 1].Size = item.SortKey;
         }
+        _runs.AsSpan(0, _runCount).Sort(LargestLast);
+        for (int r = 0; r < _runCount; r++)
+        {
+            int from = _runs[r].First;
+            _runs[r].First = _instances.Count;
+            for (int i = from; i < from + _runs[r].Count; i++) _instances.Add(in _opaque[i].Model, _opaque[i].Color, _opaque[i].Emission);
+        }
+        _opaqueRuns = _runCount;
+        _transparent.AsSpan(0, _transparentCount).Sort(FarthestFirst);
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            ref readonly var item = ref _transparent[i];
+            if (_runCount == _opaqueRuns || _runs[_runCount - 1].Entry != item.Entry) AddRun(item.Entry, _instances.Count);
+            _runs[_runCount - 1].Count++;
+            _instances.Add(in item.Model, item.Color, item.Emission);
+        }
+        _instances.Upload();
     }
 
-    private void DrawRun(DrawItem[] items, int start, int count)
+    /// <summary>Starts a run at <paramref name="first"/>: an opaque item's index until the runs are sorted, an instance's index after.</summary>
+    private void AddRun(MeshCache.Entry entry, int first)
     {
-        ref readonly var first = ref items[start];
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = first.Color;
-        _shader.SetEmission(first.Emission);
-        if (_instances.Length < count) Array.Resize(ref _instances, Math.Max(count, _instances.Length * 2));
-        for (int i = 0; i < count; i++) _instances[i] = items[start + i].Model;
-        fixed (Matrix4x4* transforms = _instances)
-            Raylib.DrawMeshInstanced(first.Entry.Mesh, _material, transforms, count);
+        if (_runCount == _runs.Length) Array.Resize(ref _runs, _runs.Length * 2);
+        _runs[_runCount++] = new Run { Entry = entry, First = first };
     }
 
-    private static uint Pack(Raylib_cs.Color c) => (uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A);
+    private void DrawRuns(int from, int to)
+    {
+        if (from == to) return;
+        Rlgl.EnableShader(_shader.Shader.Id);
+        for (int r = from; r < to; r++) _instances.Draw(in _runs[r].Entry.Mesh, _runs[r].First, _runs[r].Count);
+        LitInstances.EndDraws();
+        Rlgl.DisableShader();
+    }
 
     private void Collect(Runtime runtime)
     {
@@ -210,16 +242,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var item = new DrawItem
         {
             Entry = entry,
-            Model = model.ToRl(),
+            Model = model,
             Color = color.ToRl(),
             Emission = renderer.Material?.Emission ?? 0f,
         };
         if (color.A >= 1f)
         {
+            item.SortKey = MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+                MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared()));
             Append(ref _opaque, ref _opaqueCount, in item);
             return;
         }
-        item.Depth = Vector3.Transform(world.Translation, _worldToCamera).Z;
+        item.SortKey = Vector3.Transform(world.Translation, _worldToCamera).Z;
         Append(ref _transparent, ref _transparentCount, in item);
     }
 
@@ -235,6 +269,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Array.Clear(_opaque, 0, _opaqueCount);
         Array.Clear(_transparent, 0, _transparentCount);
         _opaqueCount = _transparentCount = 0;
+        _instances.Clear();
     }
 
     public void Dispose()
@@ -242,7 +277,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _meshes.Dispose();
         _particles.Dispose();
         _shadows.Dispose();
-        Raylib.MemFree(_material.Maps);
+        _instances.Dispose();
         _shader.Dispose();
     }
 }

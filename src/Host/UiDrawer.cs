@@ -152,15 +152,7 @@ internal sealed unsafe class UiDrawer : IDisposable
     private static Texture2D Upload(Sprite sprite)
     {
         var (rgba, width, height) = SpriteRaster.Rasterize(sprite);
-        Texture2D texture;
-        fixed (byte* data = rgba)
-        {
-            var image = new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        return texture;
+        return MipmappedTexture.Upload(MipmappedTexture.Make(rgba, width, height, 4));
     }
 
     public void Dispose()

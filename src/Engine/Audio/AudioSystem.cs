@@ -10,6 +10,10 @@ public sealed class AudioSystem
     private readonly Dictionary<string, SoundClip> _clips = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unknownReported = new(StringComparer.Ordinal);
     private IAudioOutput? _output;
+
+    // The scenes may register their sounds on another thread while the window sets its output: every
+    // sound reaches the output once, whichever comes first.
+    private readonly Lock _registering = new();
     private float _masterVolume = 1f;
 
     /// <summary>The output sounds go to; every registered sound is loaded into a new one.</summary>
@@ -18,9 +22,12 @@ public sealed class AudioSystem
         get => _output;
         set
         {
-            _output = value;
-            if (value is null) return;
-            foreach (var clip in _clips.Values) value.Load(clip);
+            lock (_registering)
+            {
+                _output = value;
+                if (value is null) return;
+                foreach (var clip in _clips.Values) value.Load(clip);
+            }
         }
     }
 
@@ -38,8 +45,11 @@ public sealed class AudioSystem
     public void Register(SoundClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        _clips[clip.Name] = clip;
-        _output?.Load(clip);
+        lock (_registering)
+        {
+            _clips[clip.Name] = clip;
+            _output?.Load(clip);
+        }
     }
 
     public bool Has(string name) => _clips.ContainsKey(name);

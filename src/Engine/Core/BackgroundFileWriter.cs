@@ -8,39 +8,69 @@ namespace Stillshot.Engine;
 /// waits until everything handed in before it is on disk; a kill at any moment leaves each file with its
 /// old or its new content.
 /// </summary>
+/// <remarks>
+/// Handing in copies the content into a buffer the writer keeps and reuses, so once the buffers have
+/// grown to the contents' size the caller's thread allocates nothing. The optional encoding (a cipher,
+/// say) runs on the writer's thread, so its cost stays off the caller's thread too.
+/// </remarks>
 public sealed class BackgroundFileWriter
 {
-    private sealed class Job(string path, byte[] bytes, Action<Exception> onError)
+    /// <summary>
+    /// Turns a content handed in into the bytes the file gets; runs on the writer's thread. The bytes it
+    /// returns may be a buffer of its own, which it must not change until it is called again.
+    /// </summary>
+    public delegate ReadOnlySpan<byte> ContentEncoder(ReadOnlySpan<byte> content);
+
+    private sealed class Job
     {
-        public readonly string Path = path;
-        public byte[] Bytes = bytes;
-        public Action<Exception> OnError = onError;
+        public string Path = "";
+        public byte[] Content = [];
+        public int Length;
+        public Action<Exception> OnError = static _ => { };
+
+        public void Fill(ReadOnlySpan<byte> content, Action<Exception> onError)
+        {
+            if (Content.Length < content.Length) Content = new byte[Math.Max(content.Length, 2 * Content.Length)];
+            content.CopyTo(Content);
+            Length = content.Length;
+            OnError = onError;
+        }
     }
 
     private readonly object _lock = new();
     private readonly List<Job> _waiting = new();
+    private readonly Stack<Job> _spare = new();
     private readonly string _threadName;
+    private readonly ContentEncoder? _encoding;
     private Thread? _thread;
     private bool _busy;
+    private byte[] _onDisk = [];   // the writer thread's own: what Holds reads the file into
 
-    public BackgroundFileWriter(string threadName) => _threadName = threadName;
+    /// <param name="encoding">Applied to every content before it is compared with the file and written; null writes contents as handed in.</param>
+    public BackgroundFileWriter(string threadName, ContentEncoder? encoding = null)
+    {
+        _threadName = threadName;
+        _encoding = encoding;
+    }
 
     /// <summary>
-    /// Hands <paramref name="bytes"/> (which the caller no longer changes) to the writer as the new content of
-    /// <paramref name="path"/>; returns at once. <paramref name="onError"/> runs on the writer's thread when the write fails.
+    /// Hands a copy of <paramref name="content"/> to the writer as the new content of <paramref name="path"/>;
+    /// returns at once. <paramref name="onError"/> runs on the writer's thread when the write fails.
     /// </summary>
-    public void Write(string path, byte[] bytes, Action<Exception> onError)
+    public void Write(string path, ReadOnlySpan<byte> content, Action<Exception> onError)
     {
         lock (_lock)
         {
             for (int i = 0; i < _waiting.Count; i++)
             {
                 if (_waiting[i].Path != path) continue;
-                _waiting[i].Bytes = bytes;
-                _waiting[i].OnError = onError;
+                _waiting[i].Fill(content, onError);
                 return;
             }
-            _waiting.Add(new Job(path, bytes, onError));
+            var job = _spare.Count > 0 ? _spare.Pop() : new Job();
+            job.Path = path;
+            job.Fill(content, onError);
+            _waiting.Add(job);
             if (_thread is null)
             {
                 _thread = new Thread(Run) { IsBackground = true, Name = _threadName };
@@ -71,7 +101,9 @@ public sealed class BackgroundFileWriter
             }
             try
             {
-                if (!Holds(job.Path, job.Bytes)) AtomicFile.WriteAllBytes(job.Path, job.Bytes);
+                ReadOnlySpan<byte> content = job.Content.AsSpan(0, job.Length);
+                ReadOnlySpan<byte> bytes = _encoding is null ? content : _encoding(content);
+                if (!Holds(job.Path, bytes)) AtomicFile.WriteAllBytes(job.Path, bytes);
             }
             catch (Exception e)
             {
@@ -81,6 +113,7 @@ public sealed class BackgroundFileWriter
             {
                 lock (_lock)
                 {
+                    _spare.Push(job);
                     _busy = false;
                     Monitor.PulseAll(_lock);
                 }
@@ -88,13 +121,19 @@ public sealed class BackgroundFileWriter
         }
     }
 
-    /// <summary>Whether the file already holds exactly <paramref name="bytes"/> (checked on the writer's thread, so the caller pays nothing for it).</summary>
-    private static bool Holds(string path, byte[] bytes)
+    /// <summary>
+    /// Whether the file already holds exactly <paramref name="bytes"/> (checked on the writer's thread, so the
+    /// caller pays nothing for it), read into a buffer the writer keeps.
+    /// </summary>
+    private bool Holds(string path, ReadOnlySpan<byte> bytes)
     {
         try
         {
-            var info = new FileInfo(path);
-            return info.Exists && info.Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
+            using var handle = File.OpenHandle(path);
+            if (RandomAccess.GetLength(handle) != bytes.Length) return false;
+            if (_onDisk.Length < bytes.Length) _onDisk = new byte[bytes.Length];
+            var read = _onDisk.AsSpan(0, bytes.Length);
+            return RandomAccess.Read(handle, read, 0) == bytes.Length && read.SequenceEqual(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

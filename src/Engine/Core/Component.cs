@@ -9,6 +9,11 @@ public abstract class Component
 {
     private SceneObject? _sceneObject;
 
+    /// <summary>What this component is to the UI walk.</summary>
+    internal readonly UiRole UiRole;
+
+    protected Component() => UiRole = UiRoles.Of(this);
+
     /// <summary>The object this component is attached to; set when it is added.</summary>
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
 

@@ -20,6 +20,7 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> _awakenBuffer = new();
     private readonly Stack<List<Component>> _batchPool = new();
     private long _creationCounter;
+    private int _ownerThread;
     private bool _listsDirty;
 
     public Runtime(int seed = 0)
@@ -34,8 +35,7 @@ public sealed class Runtime : IDisposable
         Navigation = new NavigationSystem();
         Ui = new UiSystem(this);
         Audio = new AudioSystem();
-        _current = this;
-        _threadCurrent = this;
+        MakeCurrent();
     }
 
     /// <summary>The runtime the static facades use.</summary>
@@ -196,11 +196,20 @@ public sealed class Runtime : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"Preferences could not be saved: {e.Message}"); }
     }
 
+    /// <summary>
+    /// Makes this the runtime of the static facades, and the calling thread the one that builds and runs
+    /// its scenes (<see cref="OnOwnerThread"/>): the game's start builds them on a worker thread while
+    /// the window opens, then runs them on the window's.
+    /// </summary>
     public void MakeCurrent()
     {
         _current = this;
         _threadCurrent = this;
+        _ownerThread = Environment.CurrentManagedThreadId;
     }
+
+    /// <summary>True on the thread that last made this runtime current; another thread must leave its scenes alone.</summary>
+    public bool OnOwnerThread => Environment.CurrentManagedThreadId == _ownerThread;
 
     public void Dispose()
     {

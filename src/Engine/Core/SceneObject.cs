@@ -34,8 +34,24 @@ public sealed class SceneObject
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
 
+    private int _layer;
+
     /// <summary>Physics layer index (0 to 31), see <see cref="Layers"/>.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            Interlocked.Increment(ref s_layerChanges);
+        }
+    }
+
+    private static int s_layerChanges;
+
+    /// <summary>Changes whenever any object's layer changes, so that the physics world knows to sort its colliders by layer again.</summary>
+    internal static int LayerChanges => Volatile.Read(ref s_layerChanges);
 
     public Transform Transform { get; private set; }
 

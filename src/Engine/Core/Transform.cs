@@ -70,6 +70,9 @@ public class Transform : Component
     /// <summary>True while the move waits in <see cref="PoseWorld"/>'s list of moved transforms.</summary>
     internal bool PoseQueued;
 
+    /// <summary>The body on this transform in <see cref="PoseWorld"/>; null when what it holds there is scenery.</summary>
+    internal PhysicsBody? PoseBody;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -289,7 +292,14 @@ public class Transform : Component
     /// <summary>Tells the physics of each body or scenery in this subtree that it moved, descending only where there is some.</summary>
     private void QueueMoved()
     {
-        if (_poseWorld is not null && !PoseQueued) _poseWorld.QueueMoved(this);
+        int below = _poseBearing;
+        if (_poseWorld is not null)
+        {
+            if (!PoseQueued) _poseWorld.QueueMoved(this);
+            below--;
+        }
+        // A body without bodies below it (an enemy on its agent) is done without visiting its children.
+        if (below == 0) return;
         for (int i = 0; i < _children.Count; i++)
             if (_children[i]._poseBearing != 0) _children[i].QueueMoved();
     }

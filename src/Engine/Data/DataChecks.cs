@@ -83,7 +83,8 @@ internal static class DataChecks
         foreach (var p in type.GetProperties(flags))
         {
             if (p.GetSetMethod() is null || p.GetIndexParameters().Length > 0 || p.IsDefined(typeof(JsonIgnoreAttribute))) continue;
-            list.Add(new Member(p.Name, p.GetValue, IsNullable(Nullability.Create(p).WriteState, p.PropertyType)));
+            Func<object, object?> get = BackingField(p) is { } backing ? backing.GetValue : p.GetValue;
+            list.Add(new Member(p.Name, get, IsNullable(Nullability.Create(p).WriteState, p.PropertyType)));
         }
         foreach (var f in type.GetFields(flags))
         {
@@ -92,6 +93,11 @@ internal static class DataChecks
         }
         return list.ToArray();
     }
+
+    // An auto-property is read through its backing field: reading a property by reflection compiles a
+    // stub for it after its second read, and those stubs were a good part of the data's loading time.
+    private static FieldInfo? BackingField(PropertyInfo p) =>
+        p.DeclaringType?.GetField($"<{p.Name}>k__BackingField", BindingFlags.Instance | BindingFlags.NonPublic);
 
     private static bool IsNullable(NullabilityState state, Type type) =>
         state != NullabilityState.NotNull || Nullable.GetUnderlyingType(type) is not null;

@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Stillshot.Engine;
 
@@ -22,10 +24,22 @@ public sealed class DataLoader
         Converters = { new JsonStringEnumConverter(), new ColorJsonConverter(), new Vector3JsonConverter() },
     };
 
-    public DataLoader(string root)
+    /// <summary>The settings above with a set of compiled readers first, by that set.</summary>
+    private static readonly ConcurrentDictionary<IJsonTypeInfoResolver, JsonSerializerOptions> WithCompiled = new();
+
+    private readonly JsonSerializerOptions _options;
+
+    /// <summary>
+    /// A loader of the data folder <paramref name="root"/>. <paramref name="compiled"/> are readers generated
+    /// at compile time for the types it reads (a <see cref="JsonSerializerContext"/>): the same rules,
+    /// without the reflection that builds them at run time. Types they lack are read by reflection.
+    /// </summary>
+    public DataLoader(string root, IJsonTypeInfoResolver? compiled = null)
     {
         Root = Path.GetFullPath(root);
         if (!Directory.Exists(Root)) throw new DataException(root, "", "the data folder does not exist");
+        _options = compiled is null ? Options : WithCompiled.GetOrAdd(compiled, static c =>
+            new JsonSerializerOptions(Options) { TypeInfoResolver = JsonTypeInfoResolver.Combine(c, new DefaultJsonTypeInfoResolver()) });
     }
 
     public string Root { get; }
@@ -60,7 +74,7 @@ public sealed class DataLoader
         try
         {
             using var stream = File.OpenRead(path);
-            value = JsonSerializer.Deserialize<T>(stream, Options);
+            value = JsonSerializer.Deserialize<T>(stream, _options);
         }
         catch (JsonException e)
         {

@@ -22,6 +22,8 @@ public abstract class Collider : Component
     /// <summary>The body the shape is attached to; null for scenery, which has its own static body.</summary>
     internal PhysicsBody? Owner;
     internal RigidBody? SceneryRigid;
+    /// <summary>The scenery's entry in the world's tree for queries; null on a body.</summary>
+    internal SceneryProxy? SceneryProxy;
     /// <summary>Unique within its world, in the order colliders first joined it (0: never joined).</summary>
     internal int Id;
     internal bool Pending;

@@ -13,4 +13,7 @@ internal sealed class ColliderShape : TransformedShape
     }
 
     public Collider Collider { get; }
+
+    /// <summary>Sets the world box the broad phase reads, until the next update recomputes it (a roomier box for reinsertion).</summary>
+    public void SetWorldBoundingBox(in JBoundingBox box) => WorldBoundingBox = box;
 }

@@ -7,7 +7,6 @@ namespace Stillshot.Engine;
 /// <summary>Ray casts and box overlaps. Filters are cached delegates and lists are reused, so queries allocate nothing.</summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private uint _queryMask;
@@ -29,12 +28,10 @@ public sealed partial class PhysicsWorld
         var dir = direction / length;
         JVector o = origin;
         JVector d = dir;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? _world.DynamicTree.RayCast(o, d, _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
-            : _world.DynamicTree.RayCast(o, d, maxDistance + 1e-5f * MathF.Max(1f, maxDistance), _rayPre, _rayPost, out proxy, out normal, out lambda);
-        if (!found || proxy is not ColliderShape shape) return false;
+        float maxLambda = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance + 1e-5f * MathF.Max(1f, maxDistance);
+        if (!CastRay(in o, in d, maxLambda, out var shape, out var normal, out float lambda)) return false;
         Vector3 n = normal;
-        hit = new RaycastHit(shape.Collider, origin + dir * lambda, n.LengthSquared() > 0f ? Vector3.Normalize(n) : n, lambda);
+        hit = new RaycastHit(shape!.Collider, origin + dir * lambda, n.LengthSquared() > 0f ? Vector3.Normalize(n) : n, lambda);
         return true;
     }
 
@@ -86,8 +83,6 @@ public sealed partial class PhysicsWorld
     }
 
     private bool Accepts(Collider c) => ((_queryMask & Layers.Bit(c.SceneObject.Layer)) != 0) && (_queryTriggers || !c.IsTrigger);
-
-    private bool RayPre(IDynamicTreeProxy proxy) => proxy is ColliderShape s && Accepts(s.Collider);
 
     /// <summary>Jitter reports a ray starting inside a shape as a hit at 0 with no normal; such hits are skipped.</summary>
     private static bool RayPost(DynamicTree.RayCastResult result) => result.Normal.LengthSquared() > 0f;

@@ -129,6 +129,7 @@ public sealed partial class PhysicsWorld
         rb.BeginCollide += b.BeginCollideHandler;
         b.Order = _bodyOrder++;
         t.PoseWorld = this;
+        t.PoseBody = b;
         b.SyncedVersion = t.Version;
         b.CurrentPosition = b.PreviousPosition = rb.Position;
         b.CurrentRotation = b.PreviousRotation = rb.Orientation;
@@ -154,6 +155,7 @@ public sealed partial class PhysicsWorld
         _world.Remove(rb);
         b.Rigid = null;
         if (b.Transform.PoseWorld == this) b.Transform.PoseWorld = null;
+        if (b.Transform.PoseBody == b) b.Transform.PoseBody = null;
         b.HasMoveTarget = b.HasMoveRotation = b.MovedLastStep = false;
         if (b.Kind == BodyKind.Dynamic) b.ClearStoredVelocities();
         _bodies.Remove(b);
@@ -197,6 +199,7 @@ public sealed partial class PhysicsWorld
             c.Shape = shape;
             MarkMassDirty(body);
             if (body.Kind != BodyKind.Static) body.Rigid.SetActivationState(true);
+            BodyCollidersChanged();
         }
         else
         {
@@ -210,6 +213,7 @@ public sealed partial class PhysicsWorld
             rb.BeginCollide += c.BeginCollideHandler;
             c.SceneryRigid = rb;
             c.Shape = shape;
+            AddSceneryProxy(c);
             _scenery.Add(c);
             t.PoseWorld = this;
         }
@@ -227,13 +231,16 @@ public sealed partial class PhysicsWorld
             body.Colliders.Remove(c);
             MarkMassDirty(body);
             if (body.Kind != BodyKind.Static) body.Rigid.SetActivationState(true);
+            BodyCollidersChanged();
         }
         else if (c.SceneryRigid is { } rb)
         {
+            RemoveSceneryProxy(c);
             rb.BeginCollide -= c.BeginCollideHandler;
             _world.Remove(rb);
             _scenery.Remove(c);
-            if (!HasScenery(c.Transform)) c.Transform.PoseWorld = null;
+            // The body that takes this collider over may sit on the same transform: its moves must still be heard.
+            if (!HasScenery(c.Transform) && c.Transform.PoseBody is null) c.Transform.PoseWorld = null;
         }
         c.Shape = null;
         c.Owner = null;
@@ -252,9 +259,11 @@ public sealed partial class PhysicsWorld
     {
         var rb = c.Rigid!;
         var shape = BuildShape(c, c.Owner?.Transform);
+        RemoveSceneryProxy(c);
         rb.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
         rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;
+        if (c.Owner is null) AddSceneryProxy(c);
         c.SyncedScale = c.Transform.LossyScale;
         c.ShapeDirty = false;
         if (c.Owner is { } body) MarkMassDirty(body);

@@ -35,7 +35,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _world = new World { Gravity = new JVector(0f, -9.81f, 0f), SolverIterations = (12, 4) };
         _world.BroadPhaseFilter = new PairFilter(this);
         Array.Fill(_layerCollisions, ~0u);
-        _rayPre = RayPre;
+        _sceneryPre = SceneryPre;
+        _bodyPre = BodyPre;
         _rayPost = RayPost;
     }
 
@@ -110,12 +111,14 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var t = _moved[i];
             t.PoseQueued = false;
+            if (t.PoseBody is { } body)
+            {
+                if (body.Rigid is not null && body.World == this) PushBody(body);
+                continue;
+            }
             var components = t.SceneObject.Components;
             for (int c = 0; c < components.Count; c++)
-            {
-                if (components[c] is PhysicsBody { Rigid: not null } b && b.World == this) PushBody(b);
-                else if (components[c] is Collider { SceneryRigid: not null } scenery && scenery.World == this) PushScenery(scenery);
-            }
+                if (components[c] is Collider { SceneryRigid: not null } scenery && scenery.World == this) PushScenery(scenery);
         }
         _moved.Clear();
         if (!stepping) return;
@@ -135,17 +138,21 @@ public sealed partial class PhysicsWorld : IDisposable
         _moved.Add(t);
     }
 
-    private static void PushBody(PhysicsBody b)
+    private void PushBody(PhysicsBody b)
     {
         var t = b.Transform;
         if (t.Version == b.SyncedVersion) return;
         var rb = b.Rigid!;
-        // Each of Jitter's pose setters refits the body in the broad phase. A kinematic body has no inertia
-        // to turn, so its rotation goes in as plain data and the position setter refits once for both.
-        if (b.Kind == BodyKind.Kinematic) rb.Data.Orientation = t.Rotation;
-        else rb.Orientation = t.Rotation;
-        rb.Position = t.Position;
-        rb.SetActivationState(true);
+        if (b.Kind == BodyKind.Kinematic)
+        {
+            MoveKinematic(b, t.Position, t.Rotation);
+        }
+        else
+        {
+            rb.Orientation = t.Rotation;
+            rb.Position = t.Position;
+            rb.SetActivationState(true);
+        }
         b.SyncedVersion = t.Version;
         b.CurrentPosition = rb.Position;
         b.CurrentRotation = rb.Orientation;
@@ -161,6 +168,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var rb = c.SceneryRigid!;
         rb.Position = t.Position;
         rb.Orientation = t.Rotation;
+        MoveSceneryProxy(c);
         c.SyncedVersion = t.Version;
     }
 
@@ -195,15 +203,11 @@ public sealed partial class PhysicsWorld : IDisposable
             var b = _bodies[i];
             if (b.Kind == BodyKind.Static) continue;
             var rb = b.Rigid!;
-            if (b.HasMoveTarget)
+            if (b.HasMoveTarget || b.HasMoveRotation)
             {
-                rb.Position = b.MoveTarget;
-                b.HasMoveTarget = false;
-            }
-            if (b.HasMoveRotation)
-            {
-                rb.Orientation = b.MoveRotationTarget;
-                b.HasMoveRotation = false;
+                // The step brought the body to within rounding of its target; it ends there exactly.
+                MoveKinematic(b, b.HasMoveTarget ? b.MoveTarget : rb.Position, b.HasMoveRotation ? b.MoveRotationTarget : rb.Orientation);
+                b.HasMoveTarget = b.HasMoveRotation = false;
             }
             Vector3 p = rb.Position;
             Quaternion q = rb.Orientation;

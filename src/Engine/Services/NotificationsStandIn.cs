@@ -18,6 +18,10 @@ public sealed class NotificationsStandIn : INotificationService
     private readonly List<NotificationChannel> _channels = new();
     private readonly List<(int Id, string Channel, GameNotification Notification, bool Delivered)> _scheduled = new();
     private string? _loadedFrom;
+
+    /// <summary>What the file holds as last read or written here: a change that leaves it the same writes nothing.</summary>
+    private string? _fileText;
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
     private DateTime? _nextDueUtc;
 
     public static string PathNow => Path.Combine(PlatformServices.RecordsPath, FileName);
@@ -84,11 +88,14 @@ public sealed class NotificationsStandIn : INotificationService
         _channels.Clear();
         _scheduled.Clear();
         _nextDueUtc = null;
+        _fileText = null;
         if (!File.Exists(path)) return;
         try
         {
-            Read(File.ReadAllText(path), PlatformServices.LocalNow);
+            string text = File.ReadAllText(path);
+            Read(text, PlatformServices.LocalNow);
             FindNextDue();
+            _fileText = text;
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or NullReferenceException)
         {
@@ -146,9 +153,12 @@ public sealed class NotificationsStandIn : INotificationService
                 ["smallIcon"] = n.SmallIcon, ["largeIcon"] = n.LargeIcon, ["color"] = n.Color.ToHex(),
             });
         var root = new JsonObject { ["channels"] = channels, ["notifications"] = notifications };
+        string text = root.ToJsonString(Indented);
+        if (text == _fileText) return;
         try
         {
-            AtomicFile.WriteAllText(PathNow, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            AtomicFile.WriteAllText(PathNow, text);
+            _fileText = text;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -66,24 +66,34 @@ internal sealed class UiSystem
         if (!obj.ActiveInHierarchy) return;
         if (t is RectTransform rect) rect.SyncSelf();
         var components = obj.Components;
+        bool drawn = false;
         for (int i = 0; i < components.Count; i++)
         {
-            switch (components[i])
+            var c = components[i];
+            switch (c.UiRole)
             {
-                case CanvasGroup g when g.IgnoreParentGroups:
-                    alpha = g.Alpha;
-                    blocks = g.BlocksRaycasts;
-                    interactable = g.Interactable;
+                case UiRole.Group:
+                    var g = (CanvasGroup)c;
+                    if (g.IgnoreParentGroups)
+                    {
+                        alpha = g.Alpha;
+                        blocks = g.BlocksRaycasts;
+                        interactable = g.Interactable;
+                    }
+                    else
+                    {
+                        alpha *= g.Alpha;
+                        blocks &= g.BlocksRaycasts;
+                        interactable &= g.Interactable;
+                    }
                     break;
-                case CanvasGroup g:
-                    alpha *= g.Alpha;
-                    blocks &= g.BlocksRaycasts;
-                    interactable &= g.Interactable;
-                    break;
-                case Canvas nested when nested != canvas && !nested.Enabled:
+                case UiRole.Canvas when c != canvas && !((Canvas)c).Enabled:
                     return;
-                case ScrollView scroll when scroll.IsActiveAndEnabled:
-                    viewport = scroll.ViewRect;
+                case UiRole.Scroll when ((ScrollView)c).IsActiveAndEnabled:
+                    viewport = ((ScrollView)c).ViewRect;
+                    break;
+                case UiRole.Graphic or UiRole.Selectable:
+                    drawn = true;
                     break;
             }
         }
@@ -92,16 +102,18 @@ internal sealed class UiSystem
             clip = Intersect(clip, view.WorldRectNoSync());
             viewport = null;
         }
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; drawn && i < components.Count; i++)
         {
-            if (components[i] is Graphic g)
+            var c = components[i];
+            if (c.UiRole == UiRole.Graphic)
             {
+                var g = (Graphic)c;
                 if (g.IsActiveAndEnabled && t is RectTransform && (!raycastOnly || (blocks && g.RaycastTarget)))
                     items.Add(new UiDrawItem(g, alpha, clip, canvas));
             }
-            else if (components[i] is Selectable s && s.IsActiveAndEnabled)
+            else if (c.UiRole == UiRole.Selectable && ((Selectable)c).IsActiveAndEnabled)
             {
-                s.RefreshLook(interactable);
+                ((Selectable)c).RefreshLook(interactable);
             }
         }
         for (int i = 0; i < t.ChildCount; i++)

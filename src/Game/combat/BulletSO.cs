@@ -23,10 +23,10 @@ public sealed class BulletSO : DataAsset, IValidatable
     public required int bouncesAmount { get; init; }
 
     /// <summary>Kept with the bullet's data; every bullet contact deals one point of damage.</summary>
-    public float damage { get; init; } = 1f;
+    public float damage { get; set; } = 1f;
 
     /// <summary>Radius of the bullet's ball and trigger.</summary>
-    public float radius { get; init; } = 0.15f;
+    public float radius { get; set; } = 0.15f;
 
     public required Color color { get; init; }
 

@@ -19,11 +19,11 @@ public sealed class WeaponSO : DataAsset, IValidatable
     /// <summary>The bullet named by <see cref="bullet"/>, looked up when the weapons are loaded.</summary>
     [JsonIgnore] public BulletSO bulletSO { get; set; } = null!;
 
-    public int bulletsAmount { get; init; } = 6;
+    public int bulletsAmount { get; set; } = 6;
 
     /// <summary>The most bullets a weapon can hold: one HUD icon each.</summary>
     public const int MaxBullets = 100;
-    public float shootingTime { get; init; } = 0.05f;
+    public float shootingTime { get; set; } = 0.05f;
 
     /// <summary>The muzzle's position on the carrying character, in its local space.</summary>
     public required Vector3 muzzle { get; init; }
@@ -57,7 +57,7 @@ public sealed class WeaponAimData : IValidatable
     /// <summary>Length budget of a trace in world units.</summary>
     public required float maxLenght { get; init; }
 
-    public float lineWidth { get; init; } = 0.1f;
+    public float lineWidth { get; set; } = 0.1f;
     public required Color lineColor { get; init; }
 
     /// <summary>Lines with a higher order are drawn over lower ones.</summary>

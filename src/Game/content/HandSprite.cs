@@ -13,11 +13,13 @@ public static class HandSprite
     /// <summary>Where the raised fingertip sits, as a fraction of the sprite (x right, y up).</summary>
     public static readonly Vector2 Fingertip = new(0.36f, 0.94f);
 
-    private static Sprite? _up, _pressed;
+    // Drawn once per process by whichever thread asks first: the start draws them on a worker.
+    private static readonly System.Lazy<Sprite> _up = new(() => Draw("HandUp", 0f, ripple: false));
+    private static readonly System.Lazy<Sprite> _pressed = new(() => Draw("HandPressed", 8f, ripple: true));
 
-    public static Sprite Up => _up ??= Draw("HandUp", 0f, ripple: false);
+    public static Sprite Up => _up.Value;
 
-    public static Sprite Pressed => _pressed ??= Draw("HandPressed", 8f, ripple: true);
+    public static Sprite Pressed => _pressed.Value;
 
     private static readonly Color Skin = new(1f, 0.97f, 0.92f);
     private static readonly Color Outline = new(0.12f, 0.1f, 0.1f);

@@ -57,9 +57,9 @@ public enum Chest { Plain, Strap, Vest, Stripe }
 public sealed class CharacterLookData
 {
     public required string name { get; init; }
-    public float height { get; init; } = 1f;
-    public float bulk { get; init; } = 1f;
-    public float head { get; init; } = 1f;
+    public float height { get; set; } = 1f;
+    public float bulk { get; set; } = 1f;
+    public float head { get; set; } = 1f;
     public required Color skin { get; init; }
     public required Color shirt { get; init; }
     public required Color trousers { get; init; }

@@ -22,10 +22,11 @@ public static class Sounds
     public const string Buy = "buy";
     public const string Denied = "denied";
 
-    private static SoundClip[]? _clips;
+    // Made by whichever thread asks first (the start makes them on a worker while the scenes are built).
+    private static readonly System.Lazy<SoundClip[]> _clips = new(Make);
 
     /// <summary>Every sound, synthesised once per process: they are the same each time.</summary>
-    public static SoundClip[] Clips => _clips ??= Make();
+    public static SoundClip[] Clips => _clips.Value;
 
     /// <summary>
     /// A pitch for sounds of the world (hits, deaths, ricochets, enemy shots) that drops with game time,

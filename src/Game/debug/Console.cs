@@ -36,14 +36,12 @@ namespace Vantu
         private const float LineRowHeight = 24f;
 
         private readonly ConcurrentQueue<(string Message, string Trace, LogType Type)> _pending = new();
-        private int _mainThread;
         private bool _subscribed;
 
         /// <summary>Called by the overlay on creation: the built-in commands and the log callback.</summary>
         public void Initialize()
         {
             instance = this;
-            _mainThread = Environment.CurrentManagedThreadId;
             commands = new List<Command>
             {
                 new("ls", 0, 0, ListCommands),
@@ -148,10 +146,11 @@ namespace Vantu
             if (instance == this) instance = null;
         }
 
-        // The engine raises this on the thread that wrote the message; lines are made on the main thread only.
+        // The engine raises this on the thread that wrote the message; lines are made only on the thread
+        // that builds and runs the scenes (the window's opens on another while they are built).
         private void ReceiveFromAnyThread(string message, string stackTrace, LogType type)
         {
-            if (Environment.CurrentManagedThreadId != _mainThread || !IsAlive)
+            if (Runtime.CurrentOrNull is not { OnOwnerThread: true } || !IsAlive)
             {
                 _pending.Enqueue((message, stackTrace, type));
                 return;

@@ -29,11 +29,14 @@ namespace Vantu
         {
             fieldInfo = _fieldInfo;
             parentObj = _parentObj;
+            // The first value is read by reflection; the getter is compiled when the row is first shown
+            // (most rows never are, and compiling them all cost the scene's start about 15 ms).
             var t = _fieldInfo.FieldType;
-            if (t == typeof(int)) { type = 0; _int = FieldReader.Compile<int>(_fieldInfo); intValue = _int(_parentObj); }
-            else if (t == typeof(float)) { type = 1; _float = FieldReader.Compile<float>(_fieldInfo); floatValue = _float(_parentObj); }
-            else if (t == typeof(string)) { type = 2; _string = FieldReader.Compile<string?>(_fieldInfo); stringValue = _string(_parentObj); }
-            else if (t == typeof(bool)) { type = 3; _bool = FieldReader.Compile<bool>(_fieldInfo); boolValue = _bool(_parentObj); }
+            object? value = _fieldInfo.GetValue(_parentObj);
+            if (t == typeof(int)) { type = 0; intValue = (int)value!; }
+            else if (t == typeof(float)) { type = 1; floatValue = (float)value!; }
+            else if (t == typeof(string)) { type = 2; stringValue = (string?)value; }
+            else if (t == typeof(bool)) { type = 3; boolValue = (bool)value!; }
             else type = -1;
             ShowValue();
         }
@@ -44,22 +47,26 @@ namespace Vantu
             switch (type)
             {
                 case 0:
-                    int i = _int!(parentObj);
+                    _int ??= FieldReader.Compile<int>(fieldInfo!);
+                    int i = _int(parentObj);
                     if (i == intValue) return;
                     intValue = i;
                     break;
                 case 1:
-                    float f = _float!(parentObj);
+                    _float ??= FieldReader.Compile<float>(fieldInfo!);
+                    float f = _float(parentObj);
                     if (f.Equals(floatValue)) return;
                     floatValue = f;
                     break;
                 case 2:
-                    var s = _string!(parentObj);
+                    _string ??= FieldReader.Compile<string?>(fieldInfo!);
+                    var s = _string(parentObj);
                     if (s == stringValue) return;
                     stringValue = s;
                     break;
                 case 3:
-                    bool b = _bool!(parentObj);
+                    _bool ??= FieldReader.Compile<bool>(fieldInfo!);
+                    bool b = _bool(parentObj);
                     if (b == boolValue) return;
                     boolValue = b;
                     break;

@@ -11,6 +11,8 @@ namespace Vantu
         public Label versionText = null!;
         public Label resolutionText = null!;
 
+        private static readonly WaitSeconds Refresh = Wait.RealSeconds(0.5f);
+
         private int _shownFps = -1;
 
         protected override void OnCreate()
@@ -37,7 +39,7 @@ namespace Vantu
                     _shownFps = fps;
                     fpsText.Text = "FPS: " + fps.ToString(CultureInfo.InvariantCulture);
                 }
-                yield return Wait.RealSeconds(0.5f);
+                yield return Refresh;
             }
         }
     }

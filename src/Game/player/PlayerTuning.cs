@@ -10,16 +10,16 @@ public sealed class PlayerTuning : DataAsset, IValidatable
     public required float speed { get; init; }
 
     /// <summary>Turn interpolation factor per physics step in one-stick mode (1 faces the travel direction at once).</summary>
-    public float rotationSpeed { get; init; } = 1f;
+    public float rotationSpeed { get; set; } = 1f;
 
     /// <summary>The turn-rate curve's value at rest, when the eased turn is switched on.</summary>
-    public float easingMinValue { get; init; } = 0.2f;
+    public float easingMinValue { get; set; } = 0.2f;
 
     /// <summary>Hits the player takes before dying (1: every hit is fatal).</summary>
-    public float maxHealth { get; init; } = 1f;
+    public float maxHealth { get; set; } = 1f;
 
     /// <summary>Per-axis dead zone of every stick, 0 to 1.</summary>
-    public float deadzone { get; init; } = 0.1f;
+    public float deadzone { get; set; } = 0.1f;
 
     /// <summary>The follow camera's vertical field of view in degrees.</summary>
     public required float cameraFOV { get; init; }
@@ -28,9 +28,9 @@ public sealed class PlayerTuning : DataAsset, IValidatable
     public required Vector3 cameraOffset { get; init; }
 
     /// <summary>Seconds of game time the camera takes to catch up with the player (0: rigidly).</summary>
-    public float cameraDamping { get; init; } = 0.1f;
+    public float cameraDamping { get; set; } = 0.1f;
 
-    public static PlayerTuning Load(string dataFolder) => new DataLoader(dataFolder).Load<PlayerTuning>(File);
+    public static PlayerTuning Load(string dataFolder) => new DataLoader(dataFolder, DesignerDataTypes.Default).Load<PlayerTuning>(File);
 
     public (string Field, string Problem)? Validate()
     {

@@ -24,26 +24,28 @@ public sealed partial class DataSave
 
     /// <summary>
     /// Count, the keys, then the flags packed least significant bit first: one byte for up to 8 flags,
-    /// a uint16 up to 16, a uint32 up to 32, a uint64 up to 64, and beyond that one uint64 per 64 flags.
+    /// a uint16 up to 16, a uint32 up to 32, a uint64 up to 64, and beyond that one uint64 per 64 flags
+    /// (the last block padded with false). The flags are packed as the map is walked, with no flag array,
+    /// so an autosave allocates nothing here.
     /// </summary>
     public void SaveBools(BinaryWriter writer)
     {
         int count = boolSave.Count;
         writer.Write(count);
-        var flags = new bool[count];
+        foreach (string key in boolSave.Keys) writer.Write(key);
+        ulong block = 0;
         int i = 0;
-        foreach (var (key, value) in boolSave)
+        foreach (bool value in boolSave.Values)
         {
-            writer.Write(key);
-            flags[i++] = value;
+            if (value) block |= 1UL << (i % 64);
+            if (++i % 64 != 0 || count <= 64) continue;
+            writer.Write(block);
+            block = 0;
         }
-        if (count <= 8) writer.Write(new BitFlag8(flags).GetByte());
-        else if (count <= 16) writer.Write(new BitFlag16(flags).GetShort());
-        else if (count <= 32) writer.Write(new BitFlag32(flags).GetInt());
-        else if (count <= 64) writer.Write(new BitFlag64(flags).GetLong());
-        else
-            for (int block = 0; block < BlockCount(count); block++)
-                writer.Write(new BitFlag64(GetBoolBlock(block, flags)).GetLong());
+        if (count <= 8) writer.Write((byte)block);
+        else if (count <= 16) writer.Write((ushort)block);
+        else if (count <= 32) writer.Write((uint)block);
+        else if (count <= 64 || count % 64 != 0) writer.Write(block);
     }
 
     /// <summary>Flags 64·currentIndex to 64·currentIndex + 63 of <paramref name="boolArray"/>, false past its end.</summary>

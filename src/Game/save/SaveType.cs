@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.InteropServices;
 
 namespace com.Vantu.Saver;
 
@@ -82,6 +83,12 @@ internal sealed class SaveType<T> : SaveType
 
     public override void WriteElements(BinaryWriter writer, IList list)
     {
+        // The game stores List<T>: read it typed, as the untyped indexer would box every value element.
+        if (list is List<T> typed)
+        {
+            foreach (T item in CollectionsMarshal.AsSpan(typed)) _write(writer, item);
+            return;
+        }
         for (int i = 0; i < list.Count; i++) _write(writer, (T)list[i]!);
     }
 

@@ -9,12 +9,14 @@ namespace com.Vantu.Saver;
 /// The encrypted save file: the serialised container under DES-CBC with PKCS #7 padding, the 8 key
 /// bytes serving as key and initialisation vector, no header. Writes replace the file atomically, on one
 /// background writer that keeps their order (the last state wins) and skips a content the file already
-/// holds; <see cref="Save"/> waits for it, <see cref="SaveInBackground"/> does not. Reading is in
-/// Saver.Load.cs.
+/// holds; <see cref="Save"/> waits for it, <see cref="SaveInBackground"/> does not. The caller's thread
+/// only serialises the container into a reused buffer and hands a copy over; encryption and the disk
+/// are the writer's. Reading is in Saver.Load.cs.
 /// </summary>
 public static partial class Saver
 {
-    private static readonly BackgroundFileWriter Writer = new("save writer");
+    private static readonly BackgroundFileWriter Writer = new("save writer", EncryptOnWriter);
+    private static SaveCipher? _writerCipher;   // the writer thread's own
     private static readonly Action<Exception> LogWriteError = static e => Log.Error("Error while saving file: " + e.Message + "\n" + e.StackTrace);
     private static string? _key;
 
@@ -43,9 +45,10 @@ public static partial class Saver
     }
 
     /// <summary>
-    /// Serialises and encrypts the container now and leaves the durable write to the background writer, so
-    /// the caller does not wait for the disk. Errors are logged as by <see cref="Save"/> (a failed file write
-    /// from the writer's thread).
+    /// Serialises the container now (a snapshot: later changes go into the next save) and leaves encryption
+    /// and the durable write to the background writer, so the caller does not wait for the disk. Allocates
+    /// nothing once the buffers have grown to the container's size. Errors are logged as by <see cref="Save"/>
+    /// (a failed file write from the writer's thread).
     /// </summary>
     public static void SaveInBackground(DataSave save) => HandToWriter(save);
 
@@ -56,7 +59,7 @@ public static partial class Saver
     {
         try
         {
-            Writer.Write(filePath, SaveScratch.For(key).Encrypt(save), LogWriteError);
+            Writer.Write(filePath, SaveScratch.Current.Serialize(save), LogWriteError);
             return true;
         }
         catch (Exception e)
@@ -105,6 +108,8 @@ public static partial class Saver
                 (value is null ? ", but the Game assembly carries none." : $", but it has {value.Length} characters or non-ASCII ones."));
         return value;
     }
+
+    private static ReadOnlySpan<byte> EncryptOnWriter(ReadOnlySpan<byte> plain) => (_writerCipher ??= new SaveCipher(key)).Encrypt(plain);
 
     private static byte[] KeyBytes(string key) => Encoding.UTF8.GetBytes(key);
 

@@ -146,7 +146,7 @@ public static class CombatHudBuilder
 /// <summary>data/combos.json: how long a combo text stays, and the word and colour of each combo level (the first for two kills).</summary>
 public sealed class CombosData : DataAsset, IValidatable
 {
-    public float textDuration { get; init; } = 2f;
+    public float textDuration { get; set; } = 2f;
     public bool resetComboOnTextEnd { get; init; }
     public required List<ComboLevelData> levels { get; init; }
 

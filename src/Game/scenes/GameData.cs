@@ -71,13 +71,13 @@ public sealed class MaterialData
 public sealed class LevelLayout : DataAsset, IValidatable
 {
     public required List<BoxData> floor { get; init; }
-    public List<BoxData> walls { get; init; } = new();
-    public List<BoxData> obstacles { get; init; } = new();
-    public List<MirrorData> mirrors { get; init; } = new();
-    public List<EnemySpawnData> enemies { get; init; } = new();
+    public List<BoxData> walls { get; set; } = new();
+    public List<BoxData> obstacles { get; set; } = new();
+    public List<MirrorData> mirrors { get; set; } = new();
+    public List<EnemySpawnData> enemies { get; set; } = new();
     /// <summary>Bullets the player holds when the level starts; 0 keeps the weapon's own count.</summary>
     public int playerBullets { get; init; }
-    public List<DestructibleData> destructibles { get; init; } = new();
+    public List<DestructibleData> destructibles { get; set; } = new();
 
     public (string Field, string Problem)? Validate()
     {
@@ -146,12 +146,12 @@ public sealed class EnemySpawnData
 {
     public required EnemyKind kind { get; init; }
     public required Vector3 position { get; init; }
-    public float maxHealth { get; init; } = 1;
-    public int givenCurrency { get; init; } = 3;
-    public float speed { get; init; } = 2f;
+    public float maxHealth { get; set; } = 1;
+    public int givenCurrency { get; set; } = 3;
+    public float speed { get; set; } = 2f;
     /// <summary>How fast the agent gets up to speed and brakes, in metres per second squared.</summary>
-    public float acceleration { get; init; } = 8f;
+    public float acceleration { get; set; } = 8f;
     /// <summary>How fast the agent turns to where it walks, in degrees per second.</summary>
-    public float angularSpeed { get; init; } = 360f;
+    public float angularSpeed { get; set; } = 360f;
     public float rotationY { get; init; }
 }

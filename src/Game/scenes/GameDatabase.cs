@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Numerics;
+using System.Threading.Tasks;
 using Stillshot.Engine;
 
 /// <summary>All designer data of the game, read once from the data folder. Errors name the file and the field.</summary>
@@ -10,29 +11,45 @@ public sealed class GameDatabase
 
     public GameDatabase(string dataFolder)
     {
-        var loader = new DataLoader(dataFolder);
+        var loader = new DataLoader(dataFolder, DesignerDataTypes.Default);
         Folder = loader.Root;
-        Zones = loader.Load<ZonesData>("zones.json");
-        Looks = loader.Load<LooksData>("looks.json");
+        // The files are read at once on worker threads (most of their time is the reader's set-up for each
+        // type); the first bad one in this order is reported, as when they were read one by one.
+        var zones = Task.Run(() => loader.Load<ZonesData>("zones.json"));
+        var looks = Task.Run(() => loader.Load<LooksData>("looks.json"));
+        var skins = Task.Run(() => SkinCatalogue.Load(loader));
+        var weapons = Task.Run(() => WeaponCatalog.Load(loader));
+        var combos = Task.Run(() => loader.Load<CombosData>("combos.json"));
+        var services = Task.Run(() => loader.Load<ServicesData>("services.json"));
+        Zones = zones.GetAwaiter().GetResult();
+        var layouts = Task.Run(() => LoadLayouts(loader, Zones));
+        Looks = looks.GetAwaiter().GetResult();
         // The zone rule moves the look on with every zone and wraps it one zone early, so generated zones
         // (appended after the designed ones) reach one look per designed zone.
         if (Looks.looks.Count < Zones.zones.Count)
             throw new DataException("looks.json", "looks",
                 $"{Looks.looks.Count} looks for {Zones.zones.Count} zones in zones.json: the zones need one look each");
-        Skins = SkinCatalogue.Load(loader);
-        Weapons = WeaponCatalog.Load(loader);
-        Combos = loader.Load<CombosData>("combos.json");
-        Services = loader.Load<ServicesData>("services.json");
+        Skins = skins.GetAwaiter().GetResult();
+        Weapons = weapons.GetAwaiter().GetResult();
+        Combos = combos.GetAwaiter().GetResult();
+        Services = services.GetAwaiter().GetResult();
+        Layouts = layouts.GetAwaiter().GetResult();
+    }
+
+    private static Dictionary<string, LevelLayout> LoadLayouts(DataLoader loader, ZonesData zones)
+    {
         var names = new List<string>();
-        foreach (var z in Zones.zones) names.AddRange(z.levels);
-        names.AddRange(Zones.levelsScripts);
+        foreach (var z in zones.zones) names.AddRange(z.levels);
+        names.AddRange(zones.levelsScripts);
+        var layouts = new Dictionary<string, LevelLayout>();
         foreach (var name in names)
         {
-            if (Layouts.ContainsKey(name)) continue;
+            if (layouts.ContainsKey(name)) continue;
             if (name.Contains('/') || name.Contains('\\') || name.Contains(".."))
                 throw new DataException("zones.json", "levels", $"level name '{name}' must be a plain file name");
-            Layouts[name] = loader.Load<LevelLayout>($"levels/{name}.json");
+            layouts[name] = loader.Load<LevelLayout>($"levels/{name}.json");
         }
+        return layouts;
     }
 
     public string Folder { get; }
@@ -42,5 +59,5 @@ public sealed class GameDatabase
     public WeaponCatalog Weapons { get; }
     public CombosData Combos { get; }
     public ServicesData Services { get; }
-    public Dictionary<string, LevelLayout> Layouts { get; } = new();
+    public Dictionary<string, LevelLayout> Layouts { get; }
 }

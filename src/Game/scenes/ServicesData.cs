@@ -6,18 +6,18 @@ using Stillshot.Engine.Services;
 public sealed class ServicesData : DataAsset, IValidatable
 {
     public bool isDebug { get; init; }
-    public string attributionAppTokenAndroid { get; init; } = "";
-    public string attributionAppTokenIOS { get; init; } = "";
-    public string adSdkUserId { get; init; } = "vantu";
+    public string attributionAppTokenAndroid { get; set; } = "";
+    public string attributionAppTokenIOS { get; set; } = "";
+    public string adSdkUserId { get; set; } = "vantu";
     public required List<PlacementData> ads { get; init; }
     public required string banner_ID_Android { get; init; }
-    public string banner_ID_IOS { get; init; } = "";
-    public bool autoLoadBanner { get; init; } = true;
+    public string banner_ID_IOS { get; set; } = "";
+    public bool autoLoadBanner { get; set; } = true;
     public bool testNotification { get; init; }
-    public bool dailyNotification { get; init; } = true;
-    public Color notificationColor { get; init; } = Color.White;
+    public bool dailyNotification { get; set; } = true;
+    public Color notificationColor { get; set; } = Color.White;
     public required List<ReminderData> reminders { get; init; }
-    public string bannerText { get; init; } = "";
+    public string bannerText { get; set; } = "";
     public required List<HouseCardData> houseCards { get; init; }
 
     public static readonly int[] ReminderDays = { 1, 3, 5, 7 };
@@ -48,7 +48,7 @@ public sealed class PlacementData
     public required string name { get; init; }
     public required SDKManagerAd.Type type { get; init; }
     public required string ID_Android { get; init; }
-    public string ID_IOS { get; init; } = "";
+    public string ID_IOS { get; set; } = "";
 }
 
 public sealed class ReminderData

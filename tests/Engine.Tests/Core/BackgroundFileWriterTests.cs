@@ -76,4 +76,59 @@ public sealed class BackgroundFileWriterTests : IDisposable
         Assert.IsAssignableFrom<IOException>(Assert.Single(_errors));
         Assert.Equal("second", Read("save.dat"));
     }
+
+    [Fact]
+    public void The_content_is_copied_at_hand_in_and_encoded_on_the_writers_thread()
+    {
+        int callerThread = Environment.CurrentManagedThreadId;
+        var encodedOn = new List<int>();
+        var writer = new BackgroundFileWriter("encoding writer", content =>
+        {
+            lock (encodedOn) encodedOn.Add(Environment.CurrentManagedThreadId);
+            byte[] reversed = content.ToArray();
+            Array.Reverse(reversed);
+            return reversed;
+        });
+        byte[] buffer = Encoding.UTF8.GetBytes("abc");
+
+        writer.Write(PathOf("save.dat"), buffer, _errors.Add);
+        buffer.AsSpan().Fill((byte)'x');   // the caller reuses its buffer at once
+        writer.Flush();
+
+        Assert.Equal("cba", Read("save.dat"));
+        Assert.DoesNotContain(callerThread, encodedOn);
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void Handing_in_allocates_nothing_on_the_callers_thread_once_warmed_up()
+    {
+        byte[] content = new byte[300];
+        Action<Exception> onError = _errors.Add;
+        string path = PathOf("save.dat");
+        int n = 0;
+        void HandIn()
+        {
+            content[n % content.Length]++;   // a new content every time, so each one is really written
+            n++;
+            _writer.Write(path, content, onError);
+        }
+        for (int i = 0; i < 20; i++)
+        {
+            HandIn();
+            if (i % 2 == 0) _writer.Flush();
+        }
+
+        // Hand-ins both while the writer is busy with the previous one and while it is idle.
+        long allocated = Allocations.QuietestRun(50, () =>
+        {
+            HandIn();
+            if (n % 5 == 0) _writer.Flush();
+        });
+        _writer.Flush();
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(content, File.ReadAllBytes(path));
+        Assert.Empty(_errors);
+    }
 }

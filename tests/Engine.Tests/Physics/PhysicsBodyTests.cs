@@ -152,6 +152,25 @@ public class PhysicsBodyTests : TestScene
         Assert.Equal(Vector3.Zero, pusher.Velocity);
     }
 
+    /// <summary>An enemy's way of moving: its transform set a little further every frame. It still meets and pushes what it walks into.</summary>
+    [Fact]
+    public void A_kinematic_body_walked_by_its_transform_pushes_a_dynamic_one_and_is_heard_hitting_it()
+    {
+        Parts.Floor(topY: 0f);
+        var walker = Parts.Crate("Walker", new Vector3(0f, 0.5f, 0f), Vector3.One, kind: BodyKind.Kinematic);
+        var crate = Parts.Crate("Crate", new Vector3(2.5f, 0.5f, 0f), Vector3.One, mass: 1f).WithContactLog();
+        Step(20);
+        float crateStart = crate.Transform.Position.X;
+        for (int i = 1; i <= 60; i++)
+        {
+            walker.Transform.Position = new Vector3(0.05f * i, 0.5f, 0f);
+            Step(1);
+        }
+        Assert.Contains("Walker", crate.Contacts().collisions);
+        Assert.True(crate.Transform.Position.X > crateStart + 1f, $"pushed from {crateStart} to {crate.Transform.Position.X}");
+        Assert.True(crate.Transform.Position.X > walker.Transform.Position.X + 0.75f, $"and kept ahead of the walker, not sunk into it: {crate.Transform.Position.X} vs {walker.Transform.Position.X}");
+    }
+
     [Fact]
     public void MoveRotation_turns_a_kinematic_body_to_the_target_in_one_step()
     {

@@ -92,6 +92,27 @@ public class PhysicsLifecycleTests : TestScene
         Assert.Same(piece, hit.Collider);
     }
 
+    /// <summary>Code moves the transform after scenery gained a body and after it lost it again: queries see each move.</summary>
+    [Fact]
+    public void Moves_are_still_seen_after_scenery_gains_a_body_and_loses_it()
+    {
+        var piece = Parts.Block("Piece", new Vector3(5f, 0f, 0f), Vector3.One);
+        Step(1);
+        var body = piece.SceneObject.AddComponent<PhysicsBody>();
+        body.Kind = BodyKind.Kinematic;
+        Step(1);
+        piece.Transform.Position = new Vector3(8f, 0f, 0f);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
+        Assert.Equal(7.5f, hit.Distance, 4);
+
+        SceneObject.Destroy(body);
+        Step(1);
+        piece.Transform.Position = new Vector3(3f, 0f, 0f);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit));
+        Assert.Equal(2.5f, hit.Distance, 4);
+        Assert.Null(hit.Body);
+    }
+
     [Fact]
     public void A_sleeping_body_wakes_and_falls_when_the_scenery_under_it_goes()
     {

@@ -63,6 +63,49 @@ public class PhysicsQueryTests : TestScene
         Assert.Same(mirror, hit.Collider);
     }
 
+    /// <summary>
+    /// Scenery and bodies are searched apart (a few bodies on the asked layers one by one, a crowd through the
+    /// broad phase): the nearest hit on the asked layers wins either way, and a body that changes layer is
+    /// searched on its new one.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    public void A_ray_meets_the_nearest_of_scenery_and_bodies_on_its_layers_however_crowded(int crowd)
+    {
+        var wall = Parts.Block("Wall", new Vector3(6f, 0f, 0f), Vector3.One);
+        wall.SceneObject.Layer = Layers.Wall;
+        var target = Parts.Crate("Target", new Vector3(4f, 0f, 0f), Vector3.One, kind: BodyKind.Kinematic);
+        target.SceneObject.Layer = Layers.Player;
+        var enemy = Parts.Crate("Enemy", new Vector3(2f, 0f, 0f), Vector3.One, kind: BodyKind.Kinematic);
+        enemy.SceneObject.Layer = Layers.Enemy;
+        for (int i = 0; i < crowd; i++)
+            Parts.Crate($"Crowd {i}", new Vector3(i % 8, 0f, 2f + i / 8), Vector3.One, kind: BodyKind.Kinematic).SceneObject.Layer = Layers.Enemy;
+        Runtime.Frame(0.02f);
+
+        int aim = LayerMask.GetMask("Wall", "Player");
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 20f, aim));
+        Assert.Same(target.Transform, hit.Transform);
+        Assert.Equal(3.5f, hit.Distance, 4);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 20f, aim | LayerMask.GetMask("Enemy")));
+        Assert.Same(enemy.Transform, hit.Transform);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 20f, LayerMask.GetMask("Wall")));
+        Assert.Same(wall, hit.Collider);
+
+        enemy.Transform.Position = new Vector3(8f, 0f, 0f);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 20f, LayerMask.GetMask("Wall", "Enemy")));
+        Assert.Same(wall, hit.Collider);
+        Assert.True(Physics.Raycast(new Vector3(7f, 0f, 0f), Vector3.UnitX, out hit, 20f, LayerMask.GetMask("Wall", "Enemy")));
+        Assert.Same(enemy.Transform, hit.Transform);
+
+        target.SceneObject.Layer = Layers.Default;
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 20f, aim));
+        Assert.Same(wall, hit.Collider);
+        enemy.SceneObject.Layer = Layers.Player;
+        Assert.True(Physics.Raycast(new Vector3(7f, 0f, 0f), Vector3.UnitX, out hit, 20f, aim));
+        Assert.Same(enemy.Transform, hit.Transform);
+    }
+
     [Fact]
     public void Rays_ignore_triggers_unless_asked()
     {
@@ -129,11 +172,13 @@ public class PhysicsQueryTests : TestScene
 
     /// <summary>
     /// Only moved transforms are synced before a query: a move of the body, of a parent or a grandparent
-    /// above it, of the new parent it was moved under, or after it left and rejoined the world is still seen.
+    /// above it (with or without a body of its own), of the new parent it was moved under, or after it left
+    /// and rejoined the world is still seen.
     /// </summary>
     [Theory]
     [InlineData("body")]
     [InlineData("parent")]
+    [InlineData("parent body")]
     [InlineData("grandparent")]
     [InlineData("reparented")]
     [InlineData("rejoined")]
@@ -148,6 +193,7 @@ public class PhysicsQueryTests : TestScene
         var body = crate.AddComponent<PhysicsBody>();
         body.Kind = BodyKind.Kinematic;
         crate.AddComponent<BoxCollider>();
+        if (how == "parent body") rig.AddComponent<PhysicsBody>().Kind = BodyKind.Kinematic;
         Runtime.Frame(0.02f);
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
         Assert.Equal(4.5f, hit.Distance, 4);
@@ -167,7 +213,7 @@ public class PhysicsQueryTests : TestScene
             holder.Transform.Position = new Vector3(3f, 0f, 0f);
             rig.Transform.Position = new Vector3(-20f, 0f, 0f);
         }
-        else if (how == "parent") rig.Transform.Position = new Vector3(3f, 0f, 0f);
+        else if (how is "parent" or "parent body") rig.Transform.Position = new Vector3(3f, 0f, 0f);
         else if (how == "grandparent") top.Transform.Position = new Vector3(3f, 0f, 0f);
         else crate.Transform.Position = new Vector3(8f, 0f, 0f);
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit));
@@ -191,6 +237,36 @@ public class PhysicsQueryTests : TestScene
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
         Assert.Equal(3f, hit.Distance, 4);
         Assert.False(Physics.Raycast(new Vector3(1.5f, 0f, 0f), Vector3.UnitZ, out _));
+    }
+
+    /// <summary>
+    /// A kinematic body walked by its transform in small moves, and now and then far, with queries between
+    /// the moves and steps between some of them: it is met where it is, never where it was. The broad phase
+    /// reinserts such a body only when it leaves the roomy box it was last given, so this catches a box
+    /// that no longer covers it.
+    /// </summary>
+    [Theory]
+    [InlineData(0.03f)]
+    [InlineData(-0.05f)]
+    [InlineData(0.4f)]
+    public void Queries_follow_a_kinematic_body_walked_by_its_transform(float stride)
+    {
+        var walker = Parts.Crate("Walker", Vector3.Zero, new Vector3(0.6f, 1f, 0.6f), kind: BodyKind.Kinematic);
+        Runtime.Frame(0.02f);
+        var side = new Vector3(0f, 0f, -5f);
+        var results = new List<Collider>();
+        float x = 0f;
+        for (int i = 1; i <= 120; i++)
+        {
+            x = i % 40 == 0 ? x + 6f : x + stride;
+            walker.Transform.Position = new Vector3(x, 0f, 0f);
+            Assert.True(Physics.Raycast(side with { X = x + 0.25f }, Vector3.UnitZ, out var hit, 10f), $"move {i}: not met at {x}");
+            Assert.Equal(4.7f, hit.Distance, 3);
+            Assert.False(Physics.Raycast(side with { X = x + 0.35f }, Vector3.UnitZ, 10f), $"move {i}: met beside itself");
+            Assert.False(Physics.Raycast(side with { X = x - 0.35f }, Vector3.UnitZ, 10f), $"move {i}: met beside itself");
+            Assert.Equal(1, Physics.OverlapBox(new Vector3(x, 0f, 0f), new Vector3(0.1f), results, Quaternion.Identity));
+            if (i % 3 == 0) Runtime.Frame(0.02f);
+        }
     }
 
     [Fact]

@@ -63,6 +63,21 @@ public sealed class ConsoleTests : OverlayScene
     }
 
     [Fact]
+    public void While_another_thread_builds_the_scenes_lines_written_here_wait_until_the_runtime_is_handed_back()
+    {
+        var runtime = Runtime.Current;
+        var builder = new Thread(runtime.MakeCurrent);
+        builder.Start();
+        builder.Join();
+        Log.Info("while the scenes are built elsewhere");
+        Assert.Empty(Console.elements);
+
+        runtime.MakeCurrent();
+        Step();
+        Assert.Equal(new[] { "while the scenes are built elsewhere" }, Lines());
+    }
+
+    [Fact]
     public void Each_line_shows_its_kind_and_where_it_was_written_and_every_other_line_is_dark()
     {
         Log.Info("one");

@@ -50,6 +50,7 @@ public sealed class BinaryFormatTests : SaveFixture
     [InlineData(33, 8)]
     [InlineData(64, 8)]
     [InlineData(65, 16)]
+    [InlineData(128, 16)]
     [InlineData(130, 24)]
     public void BoolFlagsArePackedInTheWidthTheirCountNeeds(int count, int flagBytes)
     {

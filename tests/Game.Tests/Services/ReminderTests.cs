@@ -67,6 +67,26 @@ public sealed class ReminderTests : IDisposable
     }
 
     [Fact]
+    public void A_later_start_that_changes_nothing_leaves_the_notifications_file_unwritten_and_one_that_moves_them_rewrites_it()
+    {
+        _w.Start();
+        var file = new FileInfo(Path.Combine(_w.DataDir, NotificationsStandIn.FileName));
+        var written = DateTime.UtcNow.AddDays(-1);
+        file.LastWriteTimeUtc = written;
+        _w.Clock.Advance(TimeSpan.FromHours(6));
+        _w.Restart();
+        file.Refresh();
+        Assert.Equal(written, file.LastWriteTimeUtc);
+
+        _w.Clock.Advance(TimeSpan.FromHours(7));
+        _w.Restart();
+        file.Refresh();
+        Assert.NotEqual(written, file.LastWriteTimeUtc);
+        var now = Seconds(_w.Clock.LocalNow);
+        Assert.All(Scheduled(), s => Assert.Equal(now.AddDays(s.Day), s.Fire));
+    }
+
+    [Fact]
     public void A_stored_fire_time_that_cannot_be_read_counts_as_due_and_the_reminders_move_keeping_their_ids()
     {
         _w.Start();

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Stillshot.Engine;
+
+/// <summary>
+/// Moving kinematic bodies in the broad phase. Jitter's pose setters take every shape of a moved body out of
+/// its tree, drop its pairs, and put it back fitted tightly, so a body that code moves a little every frame (an
+/// enemy on its agent) would pay a full reinsertion every frame, and the next move leaves the tight box again.
+/// Here the pose goes in as plain data and a shape is reinserted only when it leaves the box its tree node
+/// holds; then into a box with room for the next several moves along the way it is going (as Jitter itself
+/// leaves room for the bodies it moves), so a walking body is reinserted every tenth frame or so.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>How many moves like the last one a reinserted box has room for ahead.</summary>
+    private const float MovesAhead = 10f;
+
+    /// <summary>Room in metres on every side of a reinserted box.</summary>
+    private const float FitMargin = 0.1f;
+
+    /// <summary>
+    /// Puts kinematic body <paramref name="b"/> at a new pose, as a teleport: saved contacts are discarded and the
+    /// body wakes, like Jitter's setters, and queries see it there at once.
+    /// </summary>
+    private void MoveKinematic(PhysicsBody b, Vector3 position, Quaternion rotation)
+    {
+        var rb = b.Rigid!;
+        JVector move = position - (Vector3)rb.Data.Position;
+        // A kinematic body has no inertia to turn with its rotation: the pose is all there is to set.
+        rb.Data.Position = position;
+        rb.Data.Orientation = rotation;
+        rb.ClearContactCache();
+        var tree = _world.DynamicTree;
+        var shapes = rb.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox();
+            if (tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) continue;
+            var loose = shape.WorldBoundingBox;
+            Loosen(ref loose, move * MovesAhead);
+            ((ColliderShape)shape).SetWorldBoundingBox(loose);
+            tree.RemoveProxy(shape);
+            tree.AddProxy(shape, rb.IsActive);
+            shape.UpdateWorldBoundingBox();
+        }
+        rb.SetActivationState(true);
+    }
+
+    /// <summary>Stretches <paramref name="box"/> by <paramref name="ahead"/> on the side it points to, and by the margin all round.</summary>
+    private static void Loosen(ref JBoundingBox box, JVector ahead)
+    {
+        if (ahead.X < 0f) box.Min.X += ahead.X; else box.Max.X += ahead.X;
+        if (ahead.Y < 0f) box.Min.Y += ahead.Y; else box.Max.Y += ahead.Y;
+        if (ahead.Z < 0f) box.Min.Z += ahead.Z; else box.Max.Z += ahead.Z;
+        box.Min -= new JVector(FitMargin);
+        box.Max += new JVector(FitMargin);
+    }
+}
