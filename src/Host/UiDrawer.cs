@@ -52,44 +52,59 @@ internal sealed unsafe class UiDrawer : IDisposable
 
     private void DrawImageOrCutout(Image image, in UiTransform t, float alpha, in Letterbox view)
     {
-        // Nothing to draw (a faded-out overlay costs no off-screen pass, and no look at its material).
+        // Nothing to draw (a faded-out overlay costs no cutout pass, and no look at its material).
         if (image.DrawColor.ToRl(alpha).A == 0) return;
         var ownMask = image.GetComponent<Mask>();
         if (ownMask is not null && ownMask.IsActiveAndEnabled && !ownMask.ShowMaskGraphic) return;
-        if (!Mask.IsCutout(image))
+        if (!Mask.IsCutout(image) || !CutoutHole(image, view, out var hole, out var holeT, out var draw, out var part, out float holeAlpha))
         {
             DrawImage(image, t, alpha);
             return;
         }
         var clip = _clip;
         SetClip(null, view);
-        var mask = image.Transform.Parent?.SceneObject.GetComponentInParent<Mask>();
-        if (mask is not null && mask.IsActiveAndEnabled && mask.Graphic is Image hole && hole.IsActiveAndEnabled && hole.RectTransform is { } holeRect)
+        // Away from the hole the cutout changes nothing: the overlay is drawn plainly around the hole's
+        // bounds (a screen-sized shade costs one fill, not four), and only within them through the
+        // cutout's shader, which looks up the hole under each pixel.
+        var (x0, y0, x1, y1) = ScreenBounds(part, holeT);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        DrawScissored(image, t, alpha, 0, 0, w, y0);
+        DrawScissored(image, t, alpha, 0, y1, w, h);
+        DrawScissored(image, t, alpha, 0, y0, x0, y1);
+        DrawScissored(image, t, alpha, x1, y0, w, y1);
+        if (x1 > x0 && y1 > y0)
         {
-            var holeT = new UiTransform(holeRect.LocalToWorld, view);
-            // Away from the hole the cutout changes nothing: the overlay is drawn straight into the
-            // window around the hole's bounds (a screen-sized shade costs one fill, not four), and only
-            // those bounds go through the off-screen target.
-            var (x0, y0, x1, y1) = ScreenBounds(hole.GetDrawRect(), holeT);
-            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            DrawScissored(image, t, alpha, 0, 0, w, y0);
-            DrawScissored(image, t, alpha, 0, y1, w, h);
-            DrawScissored(image, t, alpha, 0, y0, x0, y1);
-            DrawScissored(image, t, alpha, x1, y0, w, y1);
-            if (x1 > x0 && y1 > y0)
-            {
-                Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
-                _cutout.Begin();
-                DrawImage(image, t, alpha);
-                _cutout.CutHole();
-                DrawImage(hole, holeT, 1f);
-                _cutout.End();
-                Raylib.EndScissorMode();
-            }
+            Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+            _cutout.Begin(HoleTexture(hole), holeT, draw, part, holeAlpha);
+            DrawImage(image, t, alpha);
+            _cutout.End();
+            Raylib.EndScissorMode();
         }
-        else DrawImage(image, t, alpha);
         SetClip(clip, view);
     }
+
+    /// <summary>
+    /// The graphic of the mask above <paramref name="overlay"/> as a hole to cut: its transform, its
+    /// rectangle, the part of it shown and its opacity; false when there is no hole to cut.
+    /// </summary>
+    private static bool CutoutHole(Image overlay, in Letterbox view, out Image hole, out UiTransform holeT, out Rect draw, out Rect part, out float holeAlpha)
+    {
+        hole = null!;
+        holeT = default;
+        draw = part = default;
+        holeAlpha = 0f;
+        var mask = overlay.Transform.Parent?.SceneObject.GetComponentInParent<Mask>();
+        if (mask is null || !mask.IsActiveAndEnabled || mask.Graphic is not Image image || !image.IsActiveAndEnabled || image.RectTransform is not { } rect) return false;
+        hole = image;
+        holeT = new UiTransform(rect.LocalToWorld, view);
+        holeAlpha = hole.DrawColor.ToRl(1f).A / 255f;
+        draw = hole.GetDrawRect();
+        // A radial fill's slice is not cut: a radially filled hole is cut in its whole rectangle's shape.
+        part = hole.Type == ImageType.Filled && hole.FillMethod == FillMethod.Radial360 ? draw : hole.GetFilledRect();
+        return holeAlpha > 0f && draw.Width > 0f && draw.Height > 0f && part.Width > 0f && part.Height > 0f;
+    }
+
+    private uint HoleTexture(Image hole) => hole.Sprite is { } sprite ? _sprites.Get(sprite).Id : Rlgl.GetTextureIdDefault();
 
     /// <summary>Draws an image inside the window rectangle [x0, x1) x [y0, y1) only; nothing when that is empty.</summary>
     private void DrawScissored(Image image, in UiTransform t, float alpha, int x0, int y0, int x1, int y1)

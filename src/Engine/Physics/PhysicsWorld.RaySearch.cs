@@ -77,9 +77,12 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
-                if (!Accepts(c) || !c.Shape!.RayCast(in origin, in direction, out n, out l)) continue;
+                var s = c.Shape!;
+                // The shape's world box first: most colliders are nowhere near the ray, or beyond its nearest hit so far.
+                if (!s.WorldBoundingBox.RayIntersect(in origin, in direction, out float enter) || enter > lambda) continue;
+                if (!Accepts(c) || !s.RayCast(in origin, in direction, out n, out l)) continue;
                 if (!(l < lambda) || n.LengthSquared() == 0f) continue;
-                shape = c.Shape;
+                shape = s;
                 normal = n;
                 lambda = l;
                 found = true;

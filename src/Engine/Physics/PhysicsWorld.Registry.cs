@@ -83,6 +83,7 @@ public sealed partial class PhysicsWorld
         if (b.Kind == BodyKind.Dynamic) rb.SetMassInertia(b.Mass);
         if (b.Kind != BodyKind.Static) rb.SetActivationState(true);
         ApplySettings(b);
+        RefilePairs(b);
     }
 
     internal void ApplySettings(PhysicsBody b)
@@ -192,7 +193,7 @@ public sealed partial class PhysicsWorld
         var t = c.Transform;
         if (body is not null)
         {
-            var shape = BuildShape(c, body.Transform);
+            var shape = BuildShape(c, body);
             body.Rigid!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.Colliders.Add(c);
             c.Owner = body;
@@ -258,7 +259,7 @@ public sealed partial class PhysicsWorld
     private void ReplaceShape(Collider c)
     {
         var rb = c.Rigid!;
-        var shape = BuildShape(c, c.Owner?.Transform);
+        var shape = BuildShape(c, c.Owner);
         RemoveSceneryProxy(c);
         rb.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
         rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -270,12 +271,13 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The collider's shape in the frame of <paramref name="frame"/> (its body's transform), or of its own
-    /// transform for scenery. The offset is fixed here: a child collider that later moves relative to its
-    /// body keeps its old place on the body until its shape is rebuilt.
+    /// The collider's shape in the frame of its <paramref name="body"/>'s transform, or of its own transform for
+    /// scenery. The offset is fixed here: a child collider that later moves relative to its body keeps its old
+    /// place on the body until its shape is rebuilt.
     /// </summary>
-    private static ColliderShape BuildShape(Collider c, Transform? frame)
+    private static ColliderShape BuildShape(Collider c, PhysicsBody? body)
     {
+        var frame = body?.Transform;
         var t = c.Transform;
         var scale = t.LossyScale;
         var offset = c.Center * scale;
@@ -293,7 +295,7 @@ public sealed partial class PhysicsWorld
             translation = Vector3.Transform(worldCenter - frame.Position, inverse);
             rotation = Quaternion.Normalize(inverse * t.Rotation);
         }
-        return new ColliderShape(c, c.CreateShape(scale), translation, JMatrix.CreateFromQuaternion(rotation));
+        return new ColliderShape(c, c.CreateShape(scale), translation, JMatrix.CreateFromQuaternion(rotation)) { Passive = IsPassive(c, body) };
     }
 
     /// <summary>Parents before children (so a parent's write does not undo a child's), then registration order.</summary>

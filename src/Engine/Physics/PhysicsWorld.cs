@@ -34,6 +34,8 @@ public sealed partial class PhysicsWorld : IDisposable
         // over 10 %, for no measurable cost at this game's body counts.
         _world = new World { Gravity = new JVector(0f, -9.81f, 0f), SolverIterations = (12, 4) };
         _world.BroadPhaseFilter = new PairFilter(this);
+        _world.DynamicTree.Filter = KeepsPair;
+        StartPairTable(_world.DynamicTree, FirstPairSlots);
         Array.Fill(_layerCollisions, ~0u);
         _sceneryPre = SceneryPre;
         _bodyPre = BodyPre;
