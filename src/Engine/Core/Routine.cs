@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 
 namespace Stillshot.Engine;
 
@@ -21,11 +22,28 @@ public readonly struct Routine
     public bool IsRunning => Slot is not null && Slot.Generation == Generation && Slot.Owner is not null;
 }
 
-/// <summary>Waits a routine can yield: game-time seconds, real-time seconds; <c>null</c> waits one frame.</summary>
+/// <summary>
+/// Waits a routine can yield: game-time seconds, real-time seconds; <c>null</c> waits one frame. A wait holds
+/// no state of its own, so the same one is handed out again for the same length: a routine that waits in a
+/// loop allocates nothing after its first pass.
+/// </summary>
 public static class Wait
 {
-    public static WaitSeconds Seconds(float seconds) => new(seconds, realTime: false);
-    public static WaitSeconds RealSeconds(float seconds) => new(seconds, realTime: true);
+    /// <summary>Lengths kept per clock; a routine that waits for ever-new lengths gets fresh waits past this.</summary>
+    private const int MaxKept = 256;
+
+    private static readonly ConcurrentDictionary<float, WaitSeconds> GameWaits = new();
+    private static readonly ConcurrentDictionary<float, WaitSeconds> RealWaits = new();
+
+    public static WaitSeconds Seconds(float seconds) => Kept(GameWaits, seconds, realTime: false);
+    public static WaitSeconds RealSeconds(float seconds) => Kept(RealWaits, seconds, realTime: true);
+
+    private static WaitSeconds Kept(ConcurrentDictionary<float, WaitSeconds> kept, float seconds, bool realTime)
+    {
+        if (kept.TryGetValue(seconds, out var wait)) return wait;
+        wait = new WaitSeconds(seconds, realTime);
+        return kept.Count < MaxKept ? kept.GetOrAdd(seconds, wait) : wait;
+    }
 }
 
 public sealed class WaitSeconds

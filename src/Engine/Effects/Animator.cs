@@ -5,9 +5,10 @@ namespace Stillshot.Engine;
 /// <summary>
 /// Plays procedural clips (idle, walk, attack) on a character model made of parts: descendants
 /// named "Body", "Head", "ArmL", "ArmR", "LegL" and "LegR" (missing parts are skipped). Bool, float
-/// and trigger parameters choose the clip through <see cref="Transitions"/>, checked every frame in
-/// list order: the first that holds picks the clip, and when none holds <see cref="DefaultClip"/>
-/// plays. A one-shot clip (attack) plays to its end unless a trigger transition restarts it. Clip
+/// and trigger parameters choose the clip through <see cref="Transitions"/>, checked in list order:
+/// the first that holds picks the clip, and when none holds <see cref="DefaultClip"/> plays. They are
+/// checked again when a parameter, the clip, the default clip, the list or its length changed since a
+/// check that kept the clip (so a transition edited in place counts from the next such change). A one-shot clip (attack) plays to its end unless a trigger transition restarts it. Clip
 /// changes blend over <see cref="CrossFade"/> seconds. Runs every frame (stage 5) on game time.
 /// </summary>
 public sealed class Animator : Behaviour
@@ -49,9 +50,9 @@ public sealed class Animator : Behaviour
     public float AttackDuration = 0.4f;
     public float AttackSwing = 100f;
 
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    private readonly AnimatorParameters<bool> _bools = new();
+    private readonly AnimatorParameters<float> _floats = new();
+    private readonly AnimatorParameters<bool> _triggers = new();
     private readonly Transform?[] _parts = new Transform?[6];
     private readonly Quaternion[] _restRotations = new Quaternion[6];
 
@@ -63,6 +64,15 @@ public sealed class Animator : Behaviour
     private bool _partsFound;
 
     private AnimatorClip _clip;
+
+    // What the last check that kept the clip saw: while all of it holds, the same check would keep it again.
+    private int _parameterVersion;
+    private int _keptAtVersion = -1;
+    private AnimatorClip _keptClip;
+    private AnimatorClip _keptDefault;
+    private bool _keptOneShot;
+    private List<AnimatorTransition>? _keptTransitions;
+    private int _keptTransitionCount;
     private float _clipTime;
     private float _walkPhase;
     private float _fade = 1f;
@@ -84,14 +94,34 @@ public sealed class Animator : Behaviour
 
     public AnimatorClipInfo GetCurrentClipInfo() => new(_clip, ClipLength(_clip), FrameRate, Math.Clamp(_fade, 0f, 1f));
 
-    public void SetBool(string name, bool value) => _bools[name] = value;
+    public void SetBool(string name, bool value)
+    {
+        _bools.Set(name, value);
+        _parameterVersion++;
+    }
+
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value)
+    {
+        _floats.Set(name, value);
+        _parameterVersion++;
+    }
+
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
 
     /// <summary>Sets a trigger: it stays set until a transition takes it or <see cref="ResetTrigger"/>.</summary>
-    public void SetTrigger(string name) => _triggers.Add(name);
-    public void ResetTrigger(string name) => _triggers.Remove(name);
+    public void SetTrigger(string name)
+    {
+        _triggers.Set(name, true);
+        _parameterVersion++;
+    }
+
+    public void ResetTrigger(string name)
+    {
+        _triggers.Remove(name);
+        _parameterVersion++;
+    }
+
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
 
     /// <summary>Switches to <paramref name="clip"/> at once (no blend), <paramref name="normalizedTime"/> (0..1) into it.</summary>
@@ -161,13 +191,31 @@ public sealed class Animator : Behaviour
     private void ChooseClip()
     {
         bool oneShotRunning = _clip == AnimatorClip.Attack && _clipTime < AttackDuration;
-        for (int i = 0; i < Transitions.Count; i++)
+        var transitions = Transitions;
+        if (_keptAtVersion == _parameterVersion && _keptClip == _clip && _keptDefault == DefaultClip && _keptOneShot == oneShotRunning &&
+            ReferenceEquals(_keptTransitions, transitions) && _keptTransitionCount == transitions.Count) return;
+        int version = _parameterVersion;
+        var clip = _clip;
+        PickClip(transitions, oneShotRunning);
+        if (_clip != clip || _parameterVersion != version) return;
+        _keptAtVersion = version;
+        _keptClip = clip;
+        _keptDefault = DefaultClip;
+        _keptOneShot = oneShotRunning;
+        _keptTransitions = transitions;
+        _keptTransitionCount = transitions.Count;
+    }
+
+    private void PickClip(List<AnimatorTransition> transitions, bool oneShotRunning)
+    {
+        for (int i = 0; i < transitions.Count; i++)
         {
-            var t = Transitions[i];
+            var t = transitions[i];
             if (t is null || (oneShotRunning && t.Condition != AnimatorCondition.Trigger) || !Holds(t)) continue;
             if (t.Condition == AnimatorCondition.Trigger)
             {
                 _triggers.Remove(t.Parameter);
+                _parameterVersion++;
                 StartClip(t.Clip, restart: true);
             }
             else
@@ -256,7 +304,7 @@ public sealed class Animator : Behaviour
             var position = _bodyRestPosition + new Vector3(0f, _pose.BodyRise, 0f);
             if (_pose.BodyPitch != _appliedDegrees[0] || body.LocalRotation != _appliedRotations[0] || body.LocalPosition != position)
             {
-                var rotation = _restRotations[0] * MathUtil.FromEuler(_pose.BodyPitch, 0f, 0f);
+                var rotation = _restRotations[0] * AboutX(_pose.BodyPitch);
                 body.SetLocalPositionAndRotation(position, rotation);
                 _appliedDegrees[0] = _pose.BodyPitch;
                 _appliedRotations[0] = rotation;
@@ -275,10 +323,17 @@ public sealed class Animator : Behaviour
         var t = _parts[part];
         if (t is not { IsAlive: true }) return;
         if (degrees == _appliedDegrees[part] && t.LocalRotation == _appliedRotations[part]) return;
-        var rotation = _restRotations[part] * MathUtil.FromEuler(degrees, 0f, 0f);
+        var rotation = _restRotations[part] * AboutX(degrees);
         t.LocalRotation = rotation;
         _appliedDegrees[part] = degrees;
         _appliedRotations[part] = rotation;
+    }
+
+    /// <summary>A turn of <paramref name="degrees"/> about the x axis: one sine and cosine, where a general Euler turn takes three of each.</summary>
+    private static Quaternion AboutX(float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 360f));
+        return new Quaternion(sin, 0f, 0f, cos);
     }
 
     private static Transform? FindDescendant(Transform root, string name)

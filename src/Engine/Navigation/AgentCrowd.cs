@@ -7,17 +7,17 @@ namespace Stillshot.Engine;
 /// cells as wide as the largest pair of radii, so that an agent meets only the agents in the cells around
 /// it instead of every agent. Positions are read from the transforms once, when the frame's moves begin,
 /// and follow each agent's own move, so an agent sees those moved before it where they now stand, as it
-/// would with a walk over all agents. Pushes are summed in agent order, which makes them the same to the bit.
+/// would with a walk over all agents. Pushes are summed in agent order, which makes them the same to the bit:
+/// only the few agents that really overlap are put in that order, not every agent met in the cells.
 /// </summary>
 internal sealed class AgentCrowd
 {
     private const int Empty = -1;
 
-    private Vector2[] _ground = new Vector2[16];
-    private int[] _next = new int[16];
-    private int[] _bucketOf = new int[16];
+    private Member[] _members = new Member[16];
     private int[] _heads = new int[32];
-    private int[] _near = new int[32];
+    private int[] _buckets = new int[16];
+    private Overlap[] _overlaps = new Overlap[32];
     private int _mask;
     private float _cell;
     private float _maxRadius;
@@ -26,13 +26,7 @@ internal sealed class AgentCrowd
     public void Begin(List<NavAgent> agents)
     {
         int n = agents.Count;
-        if (_ground.Length < n)
-        {
-            int size = Math.Max(n, _ground.Length * 2);
-            _ground = new Vector2[size];
-            _next = new int[size];
-            _bucketOf = new int[size];
-        }
+        if (_members.Length < n) _members = new Member[Math.Max(n, _members.Length * 2)];
         int buckets = 32;
         while (buckets < 2 * n) buckets *= 2;
         if (_heads.Length != buckets) _heads = new int[buckets];
@@ -45,18 +39,21 @@ internal sealed class AgentCrowd
         _cell = MathF.Max(2f * _maxRadius, 0.05f);
         for (int i = 0; i < n; i++)
         {
-            var p = agents[i].Transform.Position;
-            _ground[i] = new Vector2(p.X, p.Z);
-            _bucketOf[i] = Empty;
-            if (agents[i].Enabled) Link(i, BucketOf(_ground[i]));
+            var agent = agents[i];
+            var p = agent.Transform.Position;
+            ref var m = ref _members[i];
+            m.Ground = new Vector2(p.X, p.Z);
+            m.Radius = agent.Radius;
+            m.Bucket = Empty;
+            if (agent.Enabled) Link(i, BucketOf(m.Ground));
         }
     }
 
     /// <summary>Agent <paramref name="index"/> now stands at <paramref name="ground"/>.</summary>
     public void Moved(int index, Vector2 ground)
     {
-        _ground[index] = ground;
-        int old = _bucketOf[index];
+        _members[index].Ground = ground;
+        int old = _members[index].Bucket;
         if (old == Empty) return;
         int bucket = BucketOf(ground);
         if (bucket == old) return;
@@ -68,29 +65,40 @@ internal sealed class AgentCrowd
     /// The push on agent <paramref name="self"/> at <paramref name="p"/> away from every other enabled agent
     /// closer than both radii, by the overlap; coincident agents part along x in agent order.
     /// </summary>
-    public Vector2 Push(List<NavAgent> agents, int self, Vector2 p, float radius)
+    public Vector2 Push(int self, Vector2 p, float radius)
     {
         if (_maxRadius <= 0f && radius <= 0f) return Vector2.Zero;
-        int count = Gather(p, radius + _maxRadius);
-        var push = Vector2.Zero;
-        for (int k = 0; k < count; k++)
+        int buckets = Buckets(p, radius + _maxRadius);
+        int count = 0;
+        for (int b = 0; b < buckets; b++)
+        for (int i = _heads[_buckets[b]]; i != Empty; i = _members[i].Next)
         {
-            int i = _near[k];
             if (i == self) continue;
-            var other = agents[i];
-            float reach = radius + other.Radius;
-            var away = p - _ground[i];
+            ref readonly var m = ref _members[i];
+            float reach = radius + m.Radius;
+            var away = p - m.Ground;
             float d2 = away.LengthSquared();
             if (reach <= 0f || d2 >= reach * reach) continue;
             float d = MathF.Sqrt(d2);
             var dir = d > 1e-5f ? away / d : i > self ? -Vector2.UnitX : Vector2.UnitX;
-            push += dir * (reach - d);
+            if (count == _overlaps.Length) Array.Resize(ref _overlaps, count * 2);
+            _overlaps[count++] = new Overlap(i, dir * (reach - d));
         }
+        // Insertion sort: the overlapping agents are few, and a sum in agent order adds up to the same bits every time.
+        for (int k = 1; k < count; k++)
+        {
+            var o = _overlaps[k];
+            int j = k - 1;
+            for (; j >= 0 && _overlaps[j].Agent > o.Agent; j--) _overlaps[j + 1] = _overlaps[j];
+            _overlaps[j + 1] = o;
+        }
+        var push = Vector2.Zero;
+        for (int k = 0; k < count; k++) push += _overlaps[k].Push;
         return push;
     }
 
-    /// <summary>The agents in the cells that a circle of <paramref name="reach"/> about <paramref name="p"/> touches, once each, in agent order.</summary>
-    private int Gather(Vector2 p, float reach)
+    /// <summary>The buckets of the cells that a circle of <paramref name="reach"/> about <paramref name="p"/> touches, once each (cells may share a bucket).</summary>
+    private int Buckets(Vector2 p, float reach)
     {
         int x0 = Cell(p.X - reach), x1 = Cell(p.X + reach);
         int y0 = Cell(p.Y - reach), y1 = Cell(p.Y + reach);
@@ -98,18 +106,24 @@ internal sealed class AgentCrowd
         // Long counters: far out, cell numbers saturate at the int range and an int counter would wrap.
         for (long x = x0; x <= x1; x++)
         for (long y = y0; y <= y1; y++)
-        for (int i = _heads[Hash((int)x, (int)y)]; i != Empty; i = _next[i])
         {
-            if (count == _near.Length) Array.Resize(ref _near, count * 2);
-            _near[count++] = i;
+            int bucket = Hash((int)x, (int)y);
+            if (_buckets.AsSpan(0, count).Contains(bucket)) continue;
+            if (count == _buckets.Length) Array.Resize(ref _buckets, count * 2);
+            _buckets[count++] = bucket;
         }
-        // Cells may share a bucket: sorting brings the repeats together and gives agent order.
-        var near = _near.AsSpan(0, count);
-        near.Sort();
-        int unique = 0;
-        for (int k = 0; k < count; k++)
-            if (unique == 0 || near[k] != near[unique - 1]) near[unique++] = near[k];
-        return unique;
+        return count;
+    }
+
+    private readonly record struct Overlap(int Agent, Vector2 Push);
+
+    /// <summary>One agent's entry, side by side so that a walk along a bucket reads one place per agent.</summary>
+    private struct Member
+    {
+        public Vector2 Ground;
+        public float Radius;
+        public int Next;
+        public int Bucket;
     }
 
     private int BucketOf(Vector2 p) => Hash(Cell(p.X), Cell(p.Y));
@@ -120,8 +134,9 @@ internal sealed class AgentCrowd
 
     private void Link(int index, int bucket)
     {
-        _bucketOf[index] = bucket;
-        _next[index] = _heads[bucket];
+        ref var m = ref _members[index];
+        m.Bucket = bucket;
+        m.Next = _heads[bucket];
         _heads[bucket] = index;
     }
 
@@ -129,11 +144,11 @@ internal sealed class AgentCrowd
     {
         if (_heads[bucket] == index)
         {
-            _heads[bucket] = _next[index];
+            _heads[bucket] = _members[index].Next;
             return;
         }
         int i = _heads[bucket];
-        while (_next[i] != index) i = _next[i];
-        _next[i] = _next[index];
+        while (_members[i].Next != index) i = _members[i].Next;
+        _members[i].Next = _members[index].Next;
     }
 }

@@ -82,11 +82,11 @@ public sealed class NavAgent : Component
     /// <summary>The agent's movement over the last frame, in metres per second (zero when it did not move).</summary>
     public Vector3 Velocity { get; private set; }
 
-    /// <summary>Where the agent is going; its own position until a destination is set.</summary>
+    /// <summary>Where the agent is going; its own position until a destination is set. Setting it is <see cref="SetDestination"/> without the answer.</summary>
     public Vector3 Destination
     {
         get => _hasDestination ? _destination : Transform.Position;
-        set => SetDestination(value);
+        set => Retarget(value);
     }
 
     /// <summary>True when enabled, active and within <see cref="SnapDistance"/> of a walkable cell of a baked surface.</summary>
@@ -122,6 +122,12 @@ public sealed class NavAgent : Component
     /// </summary>
     public bool SetDestination(Vector3 target)
     {
+        Retarget(target);
+        return IsOnNavMesh;
+    }
+
+    private void Retarget(Vector3 target)
+    {
         var goal = Ground(target);
         bool changed = !_hasDestination || goal != Ground(_destination);
         _destination = target;
@@ -135,7 +141,6 @@ public sealed class NavAgent : Component
             _needsPlan = true;
         }
         if (changed) _arrived = false;
-        return IsOnNavMesh;
     }
 
     /// <summary>Moves the agent to <paramref name="position"/> at once, at rest; its path is planned again. Returns whether it is on a surface there.</summary>
@@ -274,7 +279,7 @@ public sealed class NavAgent : Component
     /// <summary>A light push away from every other agent closer than both radii (the crowd finds them); coincident agents part along x in list order.</summary>
     private Vector2 Separate(NavGrid grid, Vector2 p, float dt, int index)
     {
-        var push = _system!.Crowd.Push(_system.Agents, index, p, Radius);
+        var push = _system!.Crowd.Push(index, p, Radius);
         if (push == Vector2.Zero) return p;
         return Slide(grid, p, p + push * MathF.Min(1f, SeparationRate * dt));
     }

@@ -5,33 +5,35 @@ namespace Stillshot.Engine;
 /// <summary>
 /// An append-only list kept in fixed chunks of 2048 items outside the managed heap, so growing it never
 /// copies what it holds and never gives the garbage collector work: a long recording grows by one
-/// native block now and then, not by doubling, and its frames allocate no managed memory. The owner
-/// frees the blocks with <see cref="Free"/>; after that the list is empty.
+/// native block now and then, not by doubling, and its frames allocate no managed memory (the table of
+/// chunks is native too). The owner frees the blocks with <see cref="Free"/>; after that the list is empty.
 /// </summary>
 internal sealed unsafe class ChunkList<T> where T : unmanaged
 {
     private const int Shift = 11, Size = 1 << Shift, Mask = Size - 1;
 
-    private readonly List<nint> _chunks = new();
+    private T** _chunks;
+    private int _chunkCount;
+    private int _chunkCapacity;
 
     public int Count { get; private set; }
 
     /// <summary>Bytes held by the chunks.</summary>
-    public long Bytes => (long)_chunks.Count * Size * sizeof(T) + (long)_chunks.Capacity * IntPtr.Size;
+    public long Bytes => (long)_chunkCount * Size * sizeof(T) + (long)_chunkCapacity * sizeof(T*);
 
     public ref readonly T this[int index]
     {
         get
         {
             if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index), index, $"The list holds {Count} items");
-            return ref ((T*)_chunks[index >> Shift])[index & Mask];
+            return ref _chunks[index >> Shift][index & Mask];
         }
     }
 
     public void Add(in T item)
     {
-        if (Count >> Shift == _chunks.Count) _chunks.Add((nint)NativeMemory.Alloc(Size, (nuint)sizeof(T)));
-        ((T*)_chunks[Count >> Shift])[Count & Mask] = item;
+        if (Count >> Shift == _chunkCount) AddChunk();
+        _chunks[Count >> Shift][Count & Mask] = item;
         Count++;
     }
 
@@ -55,14 +57,26 @@ internal sealed unsafe class ChunkList<T> where T : unmanaged
         if (count == 0) return ReadOnlySpan<T>.Empty;
         if (start < 0 || count < 0 || start + count > Count || (start & Mask) + count > Size)
             throw new ArgumentOutOfRangeException(nameof(start), start, $"Not a run of {count} within the {Count} items held");
-        return new ReadOnlySpan<T>((T*)_chunks[start >> Shift] + (start & Mask), count);
+        return new ReadOnlySpan<T>(_chunks[start >> Shift] + (start & Mask), count);
     }
 
     /// <summary>Gives the chunks back; the list is empty after it.</summary>
     public void Free()
     {
-        foreach (var chunk in _chunks) NativeMemory.Free((void*)chunk);
-        _chunks.Clear();
+        for (int i = 0; i < _chunkCount; i++) NativeMemory.Free(_chunks[i]);
+        NativeMemory.Free(_chunks);
+        _chunks = null;
+        _chunkCount = _chunkCapacity = 0;
         Count = 0;
+    }
+
+    private void AddChunk()
+    {
+        if (_chunkCount == _chunkCapacity)
+        {
+            _chunkCapacity = Math.Max(16, _chunkCapacity * 2);
+            _chunks = (T**)NativeMemory.Realloc(_chunks, (nuint)_chunkCapacity * (nuint)sizeof(T*));
+        }
+        _chunks[_chunkCount++] = (T*)NativeMemory.Alloc(Size, (nuint)sizeof(T));
     }
 }

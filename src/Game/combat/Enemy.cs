@@ -32,6 +32,9 @@ public class Enemy : CachedReferences
     public Collider? myCollider;
     public bool isMoving;
 
+    /// <summary>Whether this frame's <see cref="OnFrame"/> found a target to follow and the agent on a navigation surface.</summary>
+    protected bool onNavMesh;
+
     /// <summary>True from the first hit on; only the first hit bursts the hit effects.</summary>
     protected bool _beenHit;
 
@@ -61,12 +64,13 @@ public class Enemy : CachedReferences
     protected override void OnFrame()
     {
         UpdateWalking();
-        if (target is null || agent is null || !agent.IsOnNavMesh) return;
+        onNavMesh = target is not null && agent is not null && agent.IsOnNavMesh;
+        if (!onNavMesh) return;
         var lm = LevelManager.instance;
         // Enemies never walk in the first tutorial level.
         if (lm is null || !lm.playerStarted || lm.levelNumberUI == 0) return;
-        var destination = target.Position;
-        if (Vector3.DistanceSquared(agent.Destination, destination) >= 1e-10f) agent.SetDestination(destination);
+        var destination = target!.Position;
+        if (Vector3.DistanceSquared(agent!.Destination, destination) >= 1e-10f) agent.Destination = destination;
     }
 
     /// <summary>

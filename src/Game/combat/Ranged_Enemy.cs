@@ -39,11 +39,11 @@ public class Ranged_Enemy : Enemy
     {
         base.OnFrame();
         UpdateAimTrace();
-        if (target is null || agent is null || !agent.IsOnNavMesh) return;
-        var toTarget = target.Position - MyTransform.Position;
+        if (!onNavMesh) return;
+        var toTarget = target!.Position - MyTransform.Position;
         if (toTarget.Length() < detectionRange - 2f && weapon.raycastReflection.CanReachObjetive(target))
         {
-            agent.IsStopped = true;
+            agent!.IsStopped = true;
             timeToShoot -= Time.Delta;
             if (toTarget.LengthSquared() > 1e-10f) MyTransform.Rotation = MathUtil.LookRotation(toTarget, Vector3.UnitY);
             if (timeToShoot <= 0f) Shoot();
@@ -51,7 +51,7 @@ public class Ranged_Enemy : Enemy
         else
         {
             timeToShoot = shootInterval;
-            agent.IsStopped = false;
+            agent!.IsStopped = false;
         }
     }
 

@@ -139,6 +139,31 @@ public class AnimatorTests : HeadlessScene
     }
 
     [Fact]
+    public void After_many_still_frames_the_clip_follows_a_played_clip_a_new_list_and_a_new_default()
+    {
+        _animator.SetBool("isMoving", true);
+        Step(30);
+        Assert.Equal(AnimatorClip.Walk, _animator.CurrentClip);
+
+        // Switched by hand: the rules still hold, so they take it back to the walk at once.
+        _animator.Play(AnimatorClip.Idle);
+        Step(1);
+        Assert.Equal(AnimatorClip.Walk, _animator.CurrentClip);
+
+        _animator.Transitions = [new AnimatorTransition("isMoving", AnimatorCondition.False, AnimatorClip.Walk)];
+        Step(1);
+        Assert.Equal(AnimatorClip.Idle, _animator.CurrentClip);
+
+        _animator.DefaultClip = AnimatorClip.Walk;
+        Step(1);
+        Assert.Equal(AnimatorClip.Walk, _animator.CurrentClip);
+
+        _animator.Transitions.Add(new AnimatorTransition("isMoving", AnimatorCondition.True, AnimatorClip.Idle));
+        Step(1);
+        Assert.Equal(AnimatorClip.Idle, _animator.CurrentClip);
+    }
+
+    [Fact]
     public void Play_by_state_hash_hands_over_the_clip_and_its_time()
     {
         _animator.SetTrigger("attack");

@@ -234,4 +234,25 @@ public class PoseRecordingTests : TestScene
         Assert.InRange(recording.MemoryBytes, recording.MaxBytes, recording.MaxBytes + 512 * 1024);
         Assert.False(new PosePlayback(recording, 0.02f).IsDone);
     }
+    [Fact]
+    public void A_long_recording_of_a_moving_crowd_allocates_no_managed_memory_as_it_grows()
+    {
+        var walkers = new List<Transform>();
+        for (int i = 0; i < 400; i++) walkers.Add(new SceneObject($"Walker{i}").AddComponent<MeshRenderer>().Transform);
+        int step = 0;
+        void MoveAndCapture()
+        {
+            step++;
+            for (int i = 0; i < walkers.Count; i++) walkers[i].Position = new Vector3(i, 0f, step * 0.01f);
+            _recording.Capture(Runtime);
+        }
+        for (int i = 0; i < 20; i++) MoveAndCapture();
+
+        // 400 moves a step fill a storage chunk every few steps: each run adds about a hundred chunks.
+        Assert.Equal(0, Allocations.QuietestRun(600, MoveAndCapture));
+        Assert.False(_recording.Truncated);
+        var playback = new PosePlayback(_recording, 0.02f);
+        playback.Advance(0.02f * 1000);
+        Assert.Equal(new Vector3(399f, 0f, 10.01f), playback.PoseOf(IndexOf(walkers[399].GetComponent<MeshRenderer>()!)).Position);
+    }
 }
