@@ -11,8 +11,6 @@ namespace Vantu
         public Label versionText = null!;
         public Label resolutionText = null!;
 
-        private static readonly WaitSeconds Refresh = Wait.RealSeconds(0.5f);
-
         private int _shownFps = -1;
 
         protected override void OnCreate()
@@ -39,7 +37,7 @@ namespace Vantu
                     _shownFps = fps;
                     fpsText.Text = "FPS: " + fps.ToString(CultureInfo.InvariantCulture);
                 }
-                yield return Refresh;
+                yield return Wait.RealSeconds(0.5f);
             }
         }
     }

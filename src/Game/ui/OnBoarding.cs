@@ -17,13 +17,6 @@ public class OnBoarding : CachedReferences
     public const string StepKey = "tutorial_step";
     public const string DoneKey = "tutorial_done";
 
-    // The hints' waits (game time), made once: the tapping hand yields two of them every few frames.
-    private static readonly WaitSeconds HintDelay = Wait.Seconds(0.5f);
-    private static readonly WaitSeconds HandSettle = Wait.Seconds(0.05f);
-    private static readonly WaitSeconds HandDown = Wait.Seconds(0.02f);
-    private static readonly WaitSeconds HandUp = Wait.Seconds(0.03f);
-    private static readonly WaitSeconds RestoreHintTime = Wait.Seconds(1.5f);
-
     public Image? hand;
     public Sprite? handClip1;
     public Sprite? handClip2;
@@ -115,19 +108,19 @@ public class OnBoarding : CachedReferences
     /// <summary>The tapping hand over the fire button, from half a second of game time in until dismissed.</summary>
     public IEnumerator ShowShootInstructions()
     {
-        yield return HintDelay;
+        yield return Wait.Seconds(0.5f);
         // Fired before the hand came: the step is already over, so the hand must not appear and stay.
         if (currentStep != 0 || hand is null) yield break;
         _showingInstruction = true;
         SetOverlay(true, shootTarget);
         Tween.Scale(hand.Transform, Vector3.One, 0.15f).SetEase(Ease.OutBack).SetIgnoreTimeScale();
-        yield return HandSettle;
+        yield return Wait.Seconds(0.05f);
         while (true)
         {
             hand.Sprite = handClip1;
-            yield return HandDown;
+            yield return Wait.Seconds(0.02f);
             hand.Sprite = handClip2;
-            yield return HandUp;
+            yield return Wait.Seconds(0.03f);
             if (currentStep != 0) yield break;
         }
     }
@@ -135,11 +128,11 @@ public class OnBoarding : CachedReferences
     /// <summary>The restore-bullet text, dismissed by a tap or after 1.5 seconds; the timer also passes over the movement hint.</summary>
     public IEnumerator ShowRestoreBulletInstructions()
     {
-        yield return HintDelay;
+        yield return Wait.Seconds(0.5f);
         if (restoreBulletTMP is not null)
             Tween.Scale(restoreBulletTMP.Transform, Vector3.One, 0.2f).SetEase(Ease.OutBack).SetIgnoreTimeScale()
                 .OnComplete(() => _showingInstruction = true);
-        yield return RestoreHintTime;
+        yield return Wait.Seconds(1.5f);
         HideTutorial();
         currentStep += 1;
         SaveManager.SaveInt(StepKey, currentStep, "");
@@ -148,7 +141,7 @@ public class OnBoarding : CachedReferences
     /// <summary>The sliding hand on the movement stick, from half a second of game time in until a tap.</summary>
     public IEnumerator ShowMovementInstructions()
     {
-        yield return HintDelay;
+        yield return Wait.Seconds(0.5f);
         _showingInstruction = true;
         var stick = LevelManager.instance?.playerManager.movement.joy?.socket;
         if (movementInfo is not null && stick is not null) movementInfo.Transform.Position = stick.Position;
