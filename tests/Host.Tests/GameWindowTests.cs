@@ -9,27 +9,16 @@ namespace Stillshot.Host.Tests;
 public sealed class GameWindowTests : IDisposable
 {
     private readonly ITestOutputHelper _out;
+    private readonly ArenaRuntime _arena = new();
     private readonly Runtime _runtime;
 
     public GameWindowTests(ITestOutputHelper output)
     {
         _out = output;
-        Screen.Reset();
-        RenderSettings.Reset();
-        Application.Reset();
-        Application.TargetFrameRate = 0;
-        _runtime = new Runtime();
-        _runtime.Scenes.Register("Arena", ArenaScene.Build);
-        _runtime.Scenes.Load("Arena");
+        _runtime = _arena.Runtime;
     }
 
-    public void Dispose()
-    {
-        _runtime.Dispose();
-        Screen.Reset();
-        RenderSettings.Reset();
-        Application.Reset();
-    }
+    public void Dispose() => _arena.Dispose();
 
     private static string ShotPath(string name) => Path.Combine(AppContext.BaseDirectory, "screenshots", name);
 

@@ -11,27 +11,16 @@ namespace Stillshot.Host.Tests;
 public sealed class ScreenEffectsWindowTests : IDisposable
 {
     private readonly ITestOutputHelper _out;
+    private readonly ArenaRuntime _arena = new();
     private readonly Runtime _runtime;
 
     public ScreenEffectsWindowTests(ITestOutputHelper output)
     {
         _out = output;
-        Screen.Reset();
-        RenderSettings.Reset();
-        Application.Reset();
-        Application.TargetFrameRate = 0;
-        _runtime = new Runtime();
-        _runtime.Scenes.Register("Arena", ArenaScene.Build);
-        _runtime.Scenes.Load("Arena");
+        _runtime = _arena.Runtime;
     }
 
-    public void Dispose()
-    {
-        _runtime.Dispose();
-        Screen.Reset();
-        RenderSettings.Reset();
-        Application.Reset();
-    }
+    public void Dispose() => _arena.Dispose();
 
     private Shot Shoot(GameWindow window, string name)
     {
