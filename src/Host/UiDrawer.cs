@@ -49,7 +49,7 @@ internal sealed unsafe class UiDrawer : IDisposable
             return 0;
         }
         if (_layer.Fit(w, h)) _plan.Forget();
-        _plan.Plan(_quads, _lastQuads);
+        _plan.Plan(_quads, _lastQuads, Rlgl.GetTextureIdDefault());
         if (_plan.Empty)
         {
             _layered = false;
@@ -67,17 +67,21 @@ internal sealed unsafe class UiDrawer : IDisposable
     /// <summary>Draws the recorded UI over the window, but for what the UI layer holds when <see cref="Prepare"/> returned it.</summary>
     public void Draw()
     {
-        if (_quads.Count > 0) DrawQuads(_layered ? _plan.Live : ReadOnlySpan<bool>.Empty, wanted: true);
+        if (_quads.Count > 0)
+        {
+            if (_layered) DrawQuads(_plan.Live, wanted: true, _plan.Shade);
+            else DrawQuads(ReadOnlySpan<bool>.Empty, wanted: true);
+        }
         _sprites.EndFrame();
         _text.Layouts.EndFrame();
     }
 
-    private void DrawQuads(ReadOnlySpan<bool> which, bool wanted)
+    private void DrawQuads(ReadOnlySpan<bool> which, bool wanted, ReadOnlySpan<float> shade = default)
     {
         // Flipped or mirrored UI (a negative scale) must not be culled.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        _quads.Draw(_cutout, which, wanted);
+        _quads.Draw(_cutout, which, wanted, shade);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }

@@ -168,10 +168,47 @@ internal sealed class UiQuads
     }
 
     /// <summary>
-    /// Draws the graphics whose entry in <paramref name="which"/> is <paramref name="wanted"/> (all when
-    /// <paramref name="which"/> is empty), in their order, through the 2D batch.
+    /// The opacity (0 to 255) of the plain black that graphic <paramref name="index"/> lays over every pixel
+    /// of <paramref name="area"/>, drawn with <paramref name="plainTexture"/>; -1 when it lays anything else
+    /// there (a texture, a colour, two opacities, a cut-out hole) or leaves part of it uncovered.
     /// </summary>
-    public void Draw(CutoutDrawer cutout, ReadOnlySpan<bool> which, bool wanted)
+    public int ShadeOver(int index, in Graphic area, uint plainTexture)
+    {
+        ref readonly var g = ref _graphics[index];
+        int alpha = -1;
+        bool covered = false;
+        for (int qi = g.FirstQuad; qi < g.FirstQuad + g.QuadCount; qi++)
+        {
+            ref readonly var q = ref _quads[qi];
+            if (q.Texture != plainTexture || q.Color.R != 0 || q.Color.G != 0 || q.Color.B != 0 || (alpha >= 0 && q.Color.A != alpha)) return -1;
+            alpha = q.Color.A;
+            // An upright rectangle, as its corners are recorded: (x0, y1), (x0, y0), (x1, y0), (x1, y1).
+            if (q.A.X != q.B.X || q.C.X != q.D.X || q.A.Y != q.D.Y || q.B.Y != q.C.Y) return -1;
+            float minX = MathF.Min(q.A.X, q.C.X), maxX = MathF.Max(q.A.X, q.C.X);
+            float minY = MathF.Min(q.A.Y, q.B.Y), maxY = MathF.Max(q.A.Y, q.B.Y);
+            var s = q.Scissor.IsNone ? new Scissor(int.MinValue / 2, int.MinValue / 2, int.MaxValue, int.MaxValue) : q.Scissor;
+            if (q.Cutout != 0)
+            {
+                // Nothing of the area may lie where the hole's shader runs.
+                int hx0 = Math.Max((int)MathF.Floor(minX), s.X), hy0 = Math.Max((int)MathF.Floor(minY), s.Y);
+                int hx1 = Math.Min((int)MathF.Ceiling(maxX) + 1, s.X + s.Width), hy1 = Math.Min((int)MathF.Ceiling(maxY) + 1, s.Y + s.Height);
+                if (area.X0 < hx1 && hx0 < area.X1 && area.Y0 < hy1 && hy0 < area.Y1) return -1;
+                continue;
+            }
+            // The pixels whose centres the quad covers, within its scissor.
+            int x0 = Math.Max((int)MathF.Ceiling(minX - 0.5f), s.X), y0 = Math.Max((int)MathF.Ceiling(minY - 0.5f), s.Y);
+            int x1 = Math.Min((int)MathF.Ceiling(maxX - 0.5f), s.X + s.Width), y1 = Math.Min((int)MathF.Ceiling(maxY - 0.5f), s.Y + s.Height);
+            covered |= x0 <= area.X0 && area.X1 <= x1 && y0 <= area.Y0 && area.Y1 <= y1;
+        }
+        return covered ? alpha : -1;
+    }
+
+    /// <summary>
+    /// Draws the graphics whose entry in <paramref name="which"/> is <paramref name="wanted"/> (all when
+    /// <paramref name="which"/> is empty), in their order, through the 2D batch, each one's colour times its
+    /// entry in <paramref name="shade"/> (none when empty).
+    /// </summary>
+    public void Draw(CutoutDrawer cutout, ReadOnlySpan<bool> which, bool wanted, ReadOnlySpan<float> shade = default)
     {
         var scissor = Scissor.None;
         int cutoutOpen = -1;
@@ -179,6 +216,7 @@ internal sealed class UiQuads
         {
             if (!which.IsEmpty && which[gi] != wanted) continue;
             ref readonly var g = ref _graphics[gi];
+            float dim = shade.IsEmpty ? 1f : shade[gi];
             for (int qi = g.FirstQuad; qi < g.FirstQuad + g.QuadCount; qi++)
             {
                 ref readonly var q = ref _quads[qi];
@@ -197,7 +235,8 @@ internal sealed class UiQuads
                 }
                 Rlgl.SetTexture(q.Texture);
                 Rlgl.Begin(RlQuads);
-                Rlgl.Color4ub(q.Color.R, q.Color.G, q.Color.B, q.Color.A);
+                if (dim == 1f) Rlgl.Color4ub(q.Color.R, q.Color.G, q.Color.B, q.Color.A);
+                else Rlgl.Color4ub(Dim(q.Color.R, dim), Dim(q.Color.G, dim), Dim(q.Color.B, dim), q.Color.A);
                 Rlgl.Normal3f(0f, 0f, 1f);
                 Emit(q.A);
                 Emit(q.B);
@@ -210,6 +249,8 @@ internal sealed class UiQuads
         if (cutoutOpen >= 0) cutout.End();
         if (!scissor.IsNone) Raylib.EndScissorMode();
     }
+
+    private static byte Dim(byte channel, float by) => (byte)MathF.Round(channel * by);
 
     private static void Emit(Vector4 corner)
     {

@@ -12,8 +12,11 @@ public sealed class UiLayerPlanTests
 {
     private static readonly Letterbox View = Letterbox.Fit(540, 960);
 
+    /// <summary>The texture of untextured quads.</summary>
+    private const uint Plain = 7;
+
     /// <summary>A graphic of the test UI: a square of window pixels at (x, y), in a colour.</summary>
-    private sealed record Square(string Name, float X, float Y, float Size = 40f, byte Shade = 200)
+    private sealed record Square(string Name, float X, float Y, float Size = 40f, byte Shade = 200, byte Alpha = 255, uint Texture = 1)
     {
         public Square With(float? x = null, byte? shade = null) => this with { X = x ?? X, Shade = shade ?? Shade };
     }
@@ -33,9 +36,9 @@ public sealed class UiLayerPlanTests
             _current.BeginGraphic(source);
             // Game pixels are window pixels in a 540 x 960 window; y runs up.
             var t = new UiTransform(Matrix4x4.CreateTranslation(s.X, 960f - s.Y - s.Size, 0f), View);
-            _current.Rectangle(1, t, 0f, 0f, s.Size, s.Size, 0f, 0f, 1f, 1f, new Raylib_cs.Color(s.Shade, s.Shade, s.Shade, (byte)255));
+            _current.Rectangle(s.Texture, t, 0f, 0f, s.Size, s.Size, 0f, 0f, 1f, 1f, new Raylib_cs.Color(s.Shade, s.Shade, s.Shade, s.Alpha));
         }
-        _plan.Plan(_current, _previous);
+        _plan.Plan(_current, _previous, Plain);
     }
 
     private string Live()
@@ -145,5 +148,33 @@ public sealed class UiLayerPlanTests
         Assert.False(_plan.Empty);
         Assert.True(_plan.Redraw);
         Assert.Equal("far", Live());
+    }
+
+    [Fact]
+    public void A_plain_black_shade_over_a_live_graphic_stays_held_and_darkens_it_instead()
+    {
+        var veil = new Square("veil", 0, 0, 540, Shade: 0, Alpha: 160, Texture: Plain);
+        Frame(Back, Badge, veil, Far);
+        Frame(Back, Badge.With(x: 130), veil, Far);
+        Assert.Equal("badge", Live());
+        Assert.Equal(1f - 160f / 255f, _plan.Shade[1], 4);
+        Assert.Equal(1f, _plan.Shade[0]);
+
+        // Grey is not a shade the live badge's colour can take on: the veil is drawn live over it.
+        var grey = veil with { Name = "grey", Shade = 60 };
+        Frame(Back, Badge, grey, Far);
+        Frame(Back, Badge.With(x: 130), grey, Far);
+        Assert.Equal("badge,grey", Live());
+        Assert.Equal(1f, _plan.Shade[1]);
+
+        // Nor is a textured veil, or one that covers only part of the badge.
+        var textured = veil with { Name = "textured", Texture = 1 };
+        Frame(Back, Badge, textured, Far);
+        Frame(Back, Badge.With(x: 130), textured, Far);
+        Assert.Equal("badge,textured", Live());
+        var partial = veil with { Name = "partial", Size = 145 };
+        Frame(Back, Badge, partial, Far);
+        Frame(Back, Badge.With(x: 130), partial, Far);
+        Assert.Equal("badge,partial", Live());
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stillshot.Engine;
 using Xunit.Abstractions;
 
@@ -98,5 +99,32 @@ public sealed class UiLayerWindowTests : IDisposable
         using var settled = Shot.Take(window, "ui-layer-4-settled.png", _out);
         Assert.True(MaxDifference(Pixels(before, labelRect), Pixels(settled, labelRect)) <= 1);
         Assert.True(MaxDifference(Pixels(before, buttonRect), Pixels(settled, buttonRect)) <= 1);
+    }
+
+    /// <summary>A live graphic under a plain black shade the layer holds is drawn darkened by it, as if the shade lay over it.</summary>
+    [DisplayFact]
+    public void A_graphic_that_changes_under_a_shade_stays_under_it()
+    {
+        using var window = new GameWindow(new HostOptions(), _arena.Runtime);
+        var canvas = ArenaScene.LevelLabel!.RectTransform!.Parent!;
+        var button = canvas.Find("Button")!.SceneObject.GetComponent<Image>()!;
+        var veilRt = RectTransform.Create("Veil", (RectTransform)canvas);
+        veilRt.AnchorMin = Vector2.Zero;
+        veilRt.AnchorMax = Vector2.One;
+        veilRt.SizeDelta = Vector2.Zero;
+        veilRt.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.5f);
+        var r = WindowRect(window, button);
+        // Left of the caption, inside the button's straight part.
+        int x = (int)(r.X + r.Width * 0.12f), y = (int)(r.Y + r.Height / 2f);
+        Run(window, 5);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            button.Color = new Color(0.8f + 0.05f * frame, 0.1f, 0.1f);
+            Run(window, 1);
+            using var shot = Shot.Take(window, $"ui-layer-shaded-{frame + 1}.png", _out);
+            var c = shot.At(x, y);
+            int expected = (int)MathF.Round(255f * button.Color.R * 0.5f);
+            Assert.True(Math.Abs(c.R - expected) <= 3 && c.G < 20 && c.B < 20, $"frame {frame + 1}: the shaded button is {c}, not red {expected} under half black");
+        }
     }
 }
