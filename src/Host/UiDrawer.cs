@@ -49,7 +49,7 @@ internal sealed unsafe class UiDrawer : IDisposable
             return 0;
         }
         if (_layer.Fit(w, h)) _plan.Forget();
-        _plan.Plan(_quads, _lastQuads, Rlgl.GetTextureIdDefault());
+        _plan.Plan(_quads, _lastQuads, Rlgl.GetTextureIdDefault(), view);
         if (_plan.Empty)
         {
             _layered = false;

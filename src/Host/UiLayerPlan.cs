@@ -43,9 +43,10 @@ internal sealed class UiLayerPlan
 
     /// <summary>
     /// Plans the frame recorded in <paramref name="current"/>, whose last frame was <paramref name="previous"/>;
-    /// <paramref name="plainTexture"/> is the texture of untextured quads.
+    /// <paramref name="plainTexture"/> is the texture of untextured quads. The layer is shown only inside
+    /// <paramref name="view"/>: a graphic that reaches beyond it (into the bars) is drawn live.
     /// </summary>
-    public void Plan(UiQuads current, UiQuads previous, uint plainTexture)
+    public void Plan(UiQuads current, UiQuads previous, uint plainTexture, in Letterbox view)
     {
         int n = current.Count;
         bool same = _known && previous.Count == n && _count == n;
@@ -81,7 +82,9 @@ internal sealed class UiLayerPlan
         bool empty = true;
         for (int i = 0; i < n; i++)
         {
-            _live[i] = _moving[i];
+            ref readonly var g = ref current[i];
+            bool inside = g.X0 >= g.X1 || (g.X0 >= view.X && g.Y0 >= view.Y && g.X1 <= view.X + view.Width && g.Y1 <= view.Y + view.Height);
+            _live[i] = _moving[i] || !inside;
             _shade[i] = 1f;
             if (!_live[i]) _live[i] = !ShadesWhatItCovers(current, i, lives, plainTexture);
             if (_live[i]) _liveSoFar[lives++] = i;

@@ -139,10 +139,10 @@ internal sealed class UiQuads
         _quads[_quadCount++] = new Quad { A = a, B = b, C = c, D = d, Texture = texture, Color = color, Scissor = _scissor, Cutout = _cutout };
         ref var g = ref _graphics[_graphicCount - 1];
         g.QuadCount++;
-        // The pixels whose centres the quad can cover, within its scissor.
+        // The pixels whose centres the quad can cover (a centre on an edge counts), within its scissor.
         float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
         float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-        int x0 = (int)MathF.Floor(minX), y0 = (int)MathF.Floor(minY), x1 = (int)MathF.Ceiling(maxX) + 1, y1 = (int)MathF.Ceiling(maxY) + 1;
+        int x0 = OuterStart(minX), y0 = OuterStart(minY), x1 = OuterEnd(maxX), y1 = OuterEnd(maxY);
         if (!_scissor.IsNone)
         {
             x0 = Math.Max(x0, _scissor.X);
@@ -156,6 +156,12 @@ internal sealed class UiQuads
         g.X1 = Math.Max(g.X1, x1);
         g.Y1 = Math.Max(g.Y1, y1);
     }
+
+    /// <summary>The first pixel whose centre lies at or after <paramref name="edge"/>.</summary>
+    private static int OuterStart(float edge) => (int)MathF.Ceiling(edge - 0.5f);
+
+    /// <summary>One past the last pixel whose centre lies at or before <paramref name="edge"/>.</summary>
+    private static int OuterEnd(float edge) => (int)MathF.Floor(edge - 0.5f) + 1;
 
     /// <summary>Whether graphic <paramref name="index"/> was recorded from the same source into the same quads as graphic <paramref name="otherIndex"/> of <paramref name="other"/>.</summary>
     public bool SameAs(int index, UiQuads other, int otherIndex)
@@ -190,13 +196,13 @@ internal sealed class UiQuads
             if (q.Cutout != 0)
             {
                 // Nothing of the area may lie where the hole's shader runs.
-                int hx0 = Math.Max((int)MathF.Floor(minX), s.X), hy0 = Math.Max((int)MathF.Floor(minY), s.Y);
-                int hx1 = Math.Min((int)MathF.Ceiling(maxX) + 1, s.X + s.Width), hy1 = Math.Min((int)MathF.Ceiling(maxY) + 1, s.Y + s.Height);
+                int hx0 = Math.Max(OuterStart(minX), s.X), hy0 = Math.Max(OuterStart(minY), s.Y);
+                int hx1 = Math.Min(OuterEnd(maxX), s.X + s.Width), hy1 = Math.Min(OuterEnd(maxY), s.Y + s.Height);
                 if (area.X0 < hx1 && hx0 < area.X1 && area.Y0 < hy1 && hy0 < area.Y1) return -1;
                 continue;
             }
-            // The pixels whose centres the quad covers, within its scissor.
-            int x0 = Math.Max((int)MathF.Ceiling(minX - 0.5f), s.X), y0 = Math.Max((int)MathF.Ceiling(minY - 0.5f), s.Y);
+            // The pixels whose centres lie inside the quad (not on its edges), within its scissor.
+            int x0 = Math.Max((int)MathF.Floor(minX - 0.5f) + 1, s.X), y0 = Math.Max((int)MathF.Floor(minY - 0.5f) + 1, s.Y);
             int x1 = Math.Min((int)MathF.Ceiling(maxX - 0.5f), s.X + s.Width), y1 = Math.Min((int)MathF.Ceiling(maxY - 0.5f), s.Y + s.Height);
             covered |= x0 <= area.X0 && area.X1 <= x1 && y0 <= area.Y0 && area.Y1 <= y1;
         }

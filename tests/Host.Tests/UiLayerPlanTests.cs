@@ -38,7 +38,7 @@ public sealed class UiLayerPlanTests
             var t = new UiTransform(Matrix4x4.CreateTranslation(s.X, 960f - s.Y - s.Size, 0f), View);
             _current.Rectangle(s.Texture, t, 0f, 0f, s.Size, s.Size, 0f, 0f, 1f, 1f, new Raylib_cs.Color(s.Shade, s.Shade, s.Shade, s.Alpha));
         }
-        _plan.Plan(_current, _previous, Plain);
+        _plan.Plan(_current, _previous, Plain, View);
     }
 
     private string Live()
@@ -176,5 +176,15 @@ public sealed class UiLayerPlanTests
         Frame(Back, Badge, partial, Far);
         Frame(Back, Badge.With(x: 130), partial, Far);
         Assert.Equal("badge,partial", Live());
+    }
+
+    [Fact]
+    public void A_graphic_that_reaches_beyond_the_view_is_drawn_live_as_the_layer_shows_only_inside_it()
+    {
+        Frame(Back, new Square("edge", 500, 300), new Square("out", 530, 500));
+        Assert.Equal("out", Live());
+        Frame(Back, new Square("edge", 500, 300), new Square("out", 530, 500));
+        Assert.False(_plan.Redraw);
+        Assert.Equal("out", Live());
     }
 }
