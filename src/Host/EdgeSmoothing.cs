@@ -16,9 +16,8 @@ internal sealed class EdgeSmoothing : IDisposable
     // The flat test reads whole texels; only pixels on an edge pay for the filtered reads along it.
     private const string MainSource = """
         uniform sampler2D texture0;
-        #ifdef UI_LAYER
         uniform sampler2D uiLayer;
-        #endif
+        uniform int uiLayerOn;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         vec3 at(ivec2 p, ivec2 last) { return texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb; }
@@ -56,26 +55,22 @@ internal sealed class EdgeSmoothing : IDisposable
             }
             vec4 e = screenEffects(gl_FragCoord.xy);
             c = c * e.a + e.rgb;
-            #ifdef UI_LAYER
-            // The layer's colour is weighted by its opacity already.
-            vec4 ui = texelFetch(uiLayer, p, 0);
-            c = c * (1.0 - ui.a) + ui.rgb;
-            #endif
+            if (uiLayerOn != 0)
+            {
+                // The layer's colour is weighted by its opacity already.
+                vec4 ui = texelFetch(uiLayer, p, 0);
+                c = c * (1.0 - ui.a) + ui.rgb;
+            }
             finalColor = vec4(c, 1.0);
         }
         """;
 
     private readonly PostEffectsDrawer.Variants _shaders = new(MainSource, "anti-aliasing");
-    private readonly PostEffectsDrawer.Variants _withUi = new("\n#define UI_LAYER\n" + MainSource, "anti-aliasing with the UI layer");
-    private readonly Dictionary<uint, int> _uiLayerLocations = new();
+    private readonly Dictionary<uint, (int Layer, int On)> _uiLayerLocations = new();
     private RenderTexture2D _target;
 
-    /// <summary>Compiles the pass without effects, with and without the UI layer: the ones every frame without effects uses.</summary>
-    public EdgeSmoothing()
-    {
-        _shaders.Get(0, 0);
-        _withUi.Get(0, 0);
-    }
+    /// <summary>Compiles the pass without effects, the one every frame without them uses.</summary>
+    public EdgeSmoothing() => _shaders.Get(0, 0);
 
     /// <summary>Starts drawing into the target, made (again) at the window's render size when that changed; the caller clears it.</summary>
     public void Begin()
@@ -108,15 +103,12 @@ internal sealed class EdgeSmoothing : IDisposable
     /// </summary>
     public void Draw(in Letterbox view, PostEffectsDrawer? effects, uint uiLayer)
     {
-        var variants = uiLayer != 0 ? _withUi : _shaders;
-        var shader = (effects?.Prepare(variants, in view) ?? variants.Get(0, 0)).Shader;
+        var shader = (effects?.Prepare(_shaders, in view) ?? _shaders.Get(0, 0)).Shader;
         Raylib.BeginShaderMode(shader);
-        if (uiLayer != 0)
-        {
-            if (!_uiLayerLocations.TryGetValue(shader.Id, out int location))
-                _uiLayerLocations[shader.Id] = location = Raylib.GetShaderLocation(shader, "uiLayer");
-            Raylib.SetShaderValueTexture(shader, location, new Texture2D { Id = uiLayer });
-        }
+        if (!_uiLayerLocations.TryGetValue(shader.Id, out var ui))
+            _uiLayerLocations[shader.Id] = ui = (Raylib.GetShaderLocation(shader, "uiLayer"), Raylib.GetShaderLocation(shader, "uiLayerOn"));
+        Raylib.SetShaderValue(shader, ui.On, uiLayer != 0 ? 1 : 0, ShaderUniformDataType.Int);
+        if (uiLayer != 0) Raylib.SetShaderValueTexture(shader, ui.Layer, new Texture2D { Id = uiLayer });
         // Every pixel of the view is written whole: blending it with what lay there would only cost time.
         Rlgl.DisableColorBlend();
         // The shader reads the target by window pixel, so the quad only has to cover the view.
@@ -130,6 +122,5 @@ internal sealed class EdgeSmoothing : IDisposable
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _shaders.Dispose();
-        _withUi.Dispose();
     }
 }

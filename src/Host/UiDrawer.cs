@@ -34,7 +34,8 @@ internal sealed unsafe class UiDrawer : IDisposable
     /// <summary>
     /// Records this frame's UI and, when <paramref name="layered"/>, brings the UI layer up to date.
     /// Returns the layer's texture for the window to lay over its view, or 0 when everything is drawn by
-    /// <see cref="Draw"/>. Call before the view is drawn: the layer is a drawing target of its own.
+    /// <see cref="Draw"/>. Call while no other drawing target is open (the layer is one of its own), before
+    /// the view is copied to the screen.
     /// </summary>
     public uint Prepare(in Letterbox view, bool layered)
     {
@@ -98,11 +99,12 @@ internal sealed unsafe class UiDrawer : IDisposable
             var t = new UiTransform(rt.LocalToWorld, view);
             _quads.SetScissor(Clip(item.Clip, view));
             _quads.BeginGraphic(item.Graphic);
-            // A graphic scaled to nothing covers no pixel (its textures and layout are still kept).
+            // A graphic scaled to nothing covers no pixel; what it would show is kept (a visible image's
+            // texture, a label's layout), so that it costs nothing new when it grows.
             if (t.IsFlat)
             {
-                if (item.Graphic is Image { Sprite: { } sprite }) _sprites.Get(sprite);
-                else if (item.Graphic is Label flat) _text.Layouts.Get(flat);
+                if (item.Graphic is Image { Sprite: { } sprite } flatImage && flatImage.DrawColor.ToRl(item.Alpha).A != 0) _sprites.Get(sprite);
+                else if (item.Graphic is Label flatLabel) _text.Layouts.Get(flatLabel);
                 continue;
             }
             if (item.Graphic is Image image) DrawImageOrCutout(image, t, item.Alpha, view);
