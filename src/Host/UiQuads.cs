@@ -64,6 +64,8 @@ internal sealed class UiQuads
 
     public void Clear()
     {
+        // The graphics of a frame gone are not kept alive by it.
+        Array.Clear(_graphics, 0, _graphicCount);
         _quadCount = _cutoutCount = _graphicCount = 0;
         _scissor = Scissor.None;
         _cutout = 0;
