@@ -35,6 +35,9 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
+    /// <summary>Tells a replay recording that this component's look changed (nothing to tell before it is attached).</summary>
+    private protected void LookChanged() => _sceneObject?.Transform?.MarkLookChanged();
+
     /// <summary>Called once when the component is attached, before any behaviour sees it.</summary>
     internal virtual void OnAttached() { }
 

@@ -59,7 +59,18 @@ public sealed class SceneObject
     public Scene? Scene { get; private set; }
 
     public bool ActiveSelf => _activeSelf;
-    public bool ActiveInHierarchy { get; private set; }
+    public bool ActiveInHierarchy
+    {
+        get => _activeInHierarchy;
+        private set
+        {
+            if (_activeInHierarchy == value) return;
+            _activeInHierarchy = value;
+            Transform?.MarkLookChanged();
+        }
+    }
+
+    private bool _activeInHierarchy;
     public bool IsDestroyed { get; private set; }
     internal bool DestroyRequested;
 
@@ -189,6 +200,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {typeof(T).Name} to destroyed object {Name}");
         component.Attach(this);
         _components.Add(component);
+        Transform?.MarkLookChanged();
         component.OnAttached();
         return component;
     }
@@ -284,5 +296,6 @@ public sealed class SceneObject
         component.OnDetached();
         component.Removed = true;
         _components.Remove(component);
+        Transform.MarkLookChanged();
     }
 }

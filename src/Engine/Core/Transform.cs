@@ -35,6 +35,23 @@ public class Transform : Component
     /// <summary>The stamp of this transform's own last move (or reparenting).</summary>
     private long _movedAt;
 
+    /// <summary>The stamp of the last change to what this object shows: its activity, its components, a renderer's or collider's look.</summary>
+    private long _lookChangedAt;
+
+    /// <summary>A stamp later than every one handed out before.</summary>
+    internal static long NextStamp() => Interlocked.Increment(ref s_moves);
+
+    /// <summary>When this transform's own local pose or parent last changed.</summary>
+    internal long MovedAt => _movedAt;
+
+    /// <summary>When this object's activity, components or their look last changed.</summary>
+    internal long LookChangedAt => _lookChangedAt;
+
+    internal void MarkLookChanged() => _lookChangedAt = NextStamp();
+
+    /// <summary>What the last pose recording to walk this transform noted about it.</summary>
+    internal PoseRecording.WalkNote RecordingNote;
+
     /// <summary>How many transforms in this subtree, itself included, have a <see cref="PoseWorld"/>.</summary>
     private int _poseBearing;
 
@@ -285,7 +302,7 @@ public class Transform : Component
 
     private void Touch()
     {
-        _movedAt = Interlocked.Increment(ref s_moves);
+        _movedAt = NextStamp();
         if (_poseBearing != 0) QueueMoved();
     }
 
