@@ -49,6 +49,13 @@ public class Transform : Component
 
     internal void MarkLookChanged() => _lookChangedAt = NextStamp();
 
+    private static int s_hierarchyChanges;
+
+    /// <summary>Changes whenever a transform changes parent or place among its siblings, or a scene gains or loses a root object.</summary>
+    internal static int HierarchyChanges => Volatile.Read(ref s_hierarchyChanges);
+
+    internal static void HierarchyChanged() => Interlocked.Increment(ref s_hierarchyChanges);
+
     /// <summary>What the last pose recording to walk this transform noted about it.</summary>
     internal PoseRecording.WalkNote RecordingNote;
 
@@ -238,6 +245,7 @@ public class Transform : Component
         if (_parent is null) return;
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        HierarchyChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -277,6 +285,7 @@ public class Transform : Component
     /// <summary>Moves this transform from its parent's children to <paramref name="parent"/>'s, carrying its count of physics-bearing transforms along.</summary>
     private void Relink(Transform? parent)
     {
+        HierarchyChanged();
         if (_parent is not null)
         {
             _parent._children.Remove(this);

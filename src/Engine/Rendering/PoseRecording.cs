@@ -84,8 +84,18 @@ public sealed class PoseRecording : IDisposable
     private int _materialColors = -1;
     private bool _looksKept, _renote;
 
-    // The chain of transforms from a scene root down to the one visited now, with their objects.
-    private Transform[] _path = new Transform[16];
+    // Every transform of the loaded scenes in walk order (those below inactive ones too), with its depth and the
+    // place after its subtree: the walk goes down this list, skipping what is inactive, and lists it afresh only
+    // once a transform changed parent or place, or a scene gained or lost a root or was loaded or unloaded.
+    private Transform?[] _order = new Transform?[256];
+    private int[] _orderDepth = new int[256];
+    private int[] _orderEnd = new int[256];
+    private int _orderCount;
+    private int _orderHierarchy;
+    private readonly List<Scene> _orderScenes = new();
+
+    // The chain of transforms from a scene root down to the one visited now (their places in the walk), with their objects.
+    private int[] _path = new int[16];
     private int[] _pathObject = new int[16];
 
     private readonly ChunkList<PositionChange> _positions = new();
@@ -124,6 +134,7 @@ public sealed class PoseRecording : IDisposable
         _positions.Bytes + _rotations.Bytes + _links.Bytes + _looks.Bytes + _stepStarts.Bytes + _cameras.Bytes
         + Bytes(_lastLine) + Bytes(_lineSeenAt) + _linePoints.Bytes + _lineChanges.Bytes + (long)_lines.Capacity * IntPtr.Size
         + Bytes(_lastPose) + Bytes(_partObject) + Bytes(_lastLook) + Bytes(_seenAt) + _walkComponents.Length * (IntPtr.Size + 1L + sizeof(int))
+        + _order.Length * (IntPtr.Size + 2L * sizeof(int))
         + (long)_parts.Capacity * IntPtr.Size
         + (_objects.Count + _partIndices.Count + _lineIndices.Count) * (IntPtr.Size + 3L * sizeof(int));
 
@@ -155,12 +166,8 @@ public sealed class PoseRecording : IDisposable
         _lastStamp = _stamp;
         _stamp = Transform.NextStamp();
         _componentsNoted = 0;
-        var loaded = runtime.Scenes.Loaded;
-        for (int s = 0; s < loaded.Count; s++)
-        {
-            var roots = loaded[s].RootObjects;
-            for (int r = 0; r < roots.Count; r++) Visit(roots[r].Transform, 0, step);
-        }
+        if (!OrderHolds(runtime.Scenes.Loaded)) ListOrder(runtime.Scenes.Loaded);
+        for (int i = 0; i < _orderCount;) i = Visit(i, step);
         // Components of objects gone since are let go of when the runs are handed out afresh.
         if (renoting && oldEnd > _componentEnd) Array.Clear(_walkComponents, _componentEnd, oldEnd - _componentEnd);
         if (_componentEnd > 2 * _componentsNoted + 1024) _renote = true;
@@ -198,8 +205,54 @@ public sealed class PoseRecording : IDisposable
         _cameras.Free();
     }
 
-    private void Visit(Transform t, int depth, int step)
+    private bool OrderHolds(IReadOnlyList<Scene> loaded)
     {
+        if (_orderHierarchy != Transform.HierarchyChanges || _orderScenes.Count != loaded.Count) return false;
+        for (int s = 0; s < loaded.Count; s++)
+            if (!ReferenceEquals(_orderScenes[s], loaded[s])) return false;
+        return true;
+    }
+
+    private void ListOrder(IReadOnlyList<Scene> loaded)
+    {
+        int old = _orderCount;
+        _orderHierarchy = Transform.HierarchyChanges;
+        _orderScenes.Clear();
+        _orderCount = 0;
+        for (int s = 0; s < loaded.Count; s++)
+        {
+            _orderScenes.Add(loaded[s]);
+            var roots = loaded[s].RootObjects;
+            for (int r = 0; r < roots.Count; r++) List(roots[r].Transform, 0);
+        }
+        if (old > _orderCount) Array.Clear(_order, _orderCount, old - _orderCount);
+    }
+
+    private void List(Transform t, int depth)
+    {
+        int at = _orderCount++;
+        if (at == _order.Length)
+        {
+            Array.Resize(ref _order, at * 2);
+            Array.Resize(ref _orderDepth, at * 2);
+            Array.Resize(ref _orderEnd, at * 2);
+        }
+        if (depth == _path.Length)
+        {
+            Array.Resize(ref _path, depth * 2);
+            Array.Resize(ref _pathObject, depth * 2);
+        }
+        _order[at] = t;
+        _orderDepth[at] = depth;
+        for (int i = 0; i < t.ChildCount; i++) List(t.GetChild(i), depth + 1);
+        _orderEnd[at] = _orderCount;
+    }
+
+    /// <summary>Visits the transform at place <paramref name="at"/> of the walk; returns the place to go on from (past its subtree when it is inactive).</summary>
+    private int Visit(int at, int step)
+    {
+        var t = _order[at]!;
+        int depth = _orderDepth[at];
         ref var note = ref t.RecordingNote;
         bool noted = note.At == _lastStamp;
         bool same = noted && _looksKept && t.LookChangedAt <= _lastStamp;
@@ -210,7 +263,7 @@ public sealed class PoseRecording : IDisposable
         {
             note.Active = false;
             note.Count = 0;
-            return;
+            return _orderEnd[at];
         }
         note.Active = true;
         int first, count;
@@ -238,12 +291,7 @@ public sealed class PoseRecording : IDisposable
         }
         _componentsNoted += count;
 
-        if (depth == _path.Length)
-        {
-            Array.Resize(ref _path, depth * 2);
-            Array.Resize(ref _pathObject, depth * 2);
-        }
-        _path[depth] = t;
+        _path[depth] = at;
         _pathObject[depth] = index;
         if (index >= 0)
         {
@@ -267,7 +315,7 @@ public sealed class PoseRecording : IDisposable
         {
             for (int c = first; c < first + count; c++) SampleComponent(c, ref index, depth, step);
         }
-        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), depth + 1, step);
+        return at + 1;
     }
 
     /// <summary>Hands out a run of <paramref name="count"/> places in the walk's component lists.</summary>
@@ -325,7 +373,7 @@ public sealed class PoseRecording : IDisposable
         for (int d = 0; d <= depth; d++)
         {
             if (_pathObject[d] >= 0) continue;
-            var t = _path[d];
+            var t = _order[_path[d]]!;
             int index = _objects.Count;
             int parent = d > 0 ? _pathObject[d - 1] : -1;
             _objects.Add(t, index);
