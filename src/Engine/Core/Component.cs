@@ -25,10 +25,26 @@ public abstract class Component
     public string Tag => SceneObject.Tag;
 
     /// <summary>True while the component's object is alive (not destroyed).</summary>
-    public bool IsAlive => _sceneObject is { IsDestroyed: false } && !Removed;
+    public bool IsAlive => _sceneObject is not null && !_gone;
 
     /// <summary>Set when the component itself was destroyed while its object lives on.</summary>
-    internal bool Removed;
+    internal bool Removed
+    {
+        get => _removed;
+        set
+        {
+            _removed = value;
+            _gone |= value;
+        }
+    }
+
+    private bool _removed;
+
+    /// <summary>Removed, or its object destroyed: kept here so that asking whether it is alive does not read the object.</summary>
+    private bool _gone;
+
+    /// <summary>Its object was destroyed (set together with the object's own flag).</summary>
+    internal void ObjectDestroyed() => _gone = true;
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => SceneObject.TryGetComponent(out component);

@@ -286,6 +286,7 @@ public sealed class SceneObject
         if (Transform.Parent is null) Scene?.RemoveRoot(this);
         Transform.DetachFromParentForDestroy();
         IsDestroyed = true;
+        for (int i = 0; i < _components.Count; i++) _components[i].ObjectDestroyed();
         ActiveInHierarchy = false;
     }
 
