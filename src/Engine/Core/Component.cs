@@ -43,6 +43,9 @@ public abstract class Component
     /// <summary>Removed, or its object destroyed: kept here so that asking whether it is alive does not read the object.</summary>
     private bool _gone;
 
+    /// <summary>Its object's <see cref="SceneObject.ActiveInHierarchy"/>, kept here so that a frame's walk over behaviours does not read every object.</summary>
+    internal bool ObjectActive;
+
     /// <summary>Its object was destroyed (set together with the object's own flag).</summary>
     internal void ObjectDestroyed() => _gone = true;
 

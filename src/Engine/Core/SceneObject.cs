@@ -67,6 +67,7 @@ public sealed class SceneObject
             if (_activeInHierarchy == value) return;
             _activeInHierarchy = value;
             Transform?.MarkLookChanged();
+            for (int i = 0; i < _components.Count; i++) _components[i].ObjectActive = value;
         }
     }
 
@@ -199,6 +200,7 @@ public sealed class SceneObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {typeof(T).Name} to destroyed object {Name}");
         component.Attach(this);
+        component.ObjectActive = _activeInHierarchy;
         _components.Add(component);
         Transform?.MarkLookChanged();
         component.OnAttached();
