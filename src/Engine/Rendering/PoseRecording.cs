@@ -190,6 +190,9 @@ public sealed class PoseRecording : IDisposable
     {
         _disposed = true;
         FreeSamples();
+        // The walk's lists let go of the scene's objects too.
+        Array.Clear(_order);
+        Array.Clear(_walkComponents);
         GC.SuppressFinalize(this);
     }
 
