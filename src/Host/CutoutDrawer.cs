@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Stillshot.Engine;
 
@@ -7,7 +8,7 @@ namespace Stillshot.Host;
 /// <summary>
 /// Draws an overlay with a hole cut out of it, the way a stencil would but with soft edges kept soft:
 /// between <see cref="Begin"/> and <see cref="End"/> the overlay is drawn straight into the window
-/// through a shader that looks up the hole's image under each pixel and lowers the overlay's opacity
+/// (or the UI layer, which shares its pixels) through a shader that looks up the hole's image under each pixel and lowers the overlay's opacity
 /// by the hole's. One pass, no off-screen target: software GL pays for a target switch with a stall.
 /// </summary>
 internal sealed class CutoutDrawer : IDisposable
@@ -41,23 +42,38 @@ internal sealed class CutoutDrawer : IDisposable
     private int _holeLoc, _holeULoc, _holeVLoc, _boundsLoc, _alphaLoc;
     private bool _loaded;
 
+    /// <summary>A hole as the shader takes it: its texture, its texture coordinates by framebuffer position, the part shown and its opacity.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    public struct Hole
+    {
+        public uint Texture;
+        public Vector3 U, V;
+        public Vector4 Bounds;
+        public float Alpha;
+    }
+
     /// <summary>
-    /// Starts the overlay: from here on what is drawn leaves out the hole, an image of
-    /// <paramref name="texture"/> over the local rectangle <paramref name="draw"/> under <paramref name="t"/>,
-    /// shown only in its part <paramref name="part"/>, at opacity <paramref name="alpha"/>.
+    /// The hole that an image of <paramref name="texture"/> over the local rectangle <paramref name="draw"/>
+    /// under <paramref name="t"/> cuts, shown only in its part <paramref name="part"/>, at opacity <paramref name="alpha"/>.
     /// </summary>
-    public void Begin(uint texture, in UiTransform t, Rect draw, Rect part, float alpha)
+    public static Hole Make(uint texture, in UiTransform t, Rect draw, Rect part, float alpha)
+    {
+        var (u, v) = HoleCoordinates(t, draw);
+        var bounds = new Vector4((part.X - draw.X) / draw.Width, (part.Y - draw.Y) / draw.Height,
+            (part.XMax - draw.X) / draw.Width, (part.YMax - draw.Y) / draw.Height);
+        return new Hole { Texture = texture, U = u, V = v, Bounds = bounds, Alpha = alpha };
+    }
+
+    /// <summary>Starts the overlay: from here on what is drawn leaves out <paramref name="hole"/>.</summary>
+    public void Begin(in Hole hole)
     {
         if (!_loaded) Load();
         Raylib.BeginShaderMode(_shader);
-        var (u, v) = HoleCoordinates(t, draw);
-        Raylib.SetShaderValue(_shader, _holeULoc, u, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _holeVLoc, v, ShaderUniformDataType.Vec3);
-        var bounds = new Vector4((part.X - draw.X) / draw.Width, (part.Y - draw.Y) / draw.Height,
-            (part.XMax - draw.X) / draw.Width, (part.YMax - draw.Y) / draw.Height);
-        Raylib.SetShaderValue(_shader, _boundsLoc, bounds, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _alphaLoc, alpha, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueTexture(_shader, _holeLoc, new Texture2D { Id = texture });
+        Raylib.SetShaderValue(_shader, _holeULoc, hole.U, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _holeVLoc, hole.V, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _boundsLoc, hole.Bounds, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _alphaLoc, hole.Alpha, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueTexture(_shader, _holeLoc, new Texture2D { Id = hole.Texture });
     }
 
     public void End() => Raylib.EndShaderMode();

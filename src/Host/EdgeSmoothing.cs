@@ -8,13 +8,16 @@ namespace Stillshot.Host;
 /// high-contrast edges by their luminance and blends along them, and lays the screen effects
 /// (<see cref="PostEffectsDrawer"/>) over the result in the same pass. Unlike a multisampled window,
 /// which the software GL of headless machines grants and pays for without blending a single edge, this
-/// smooths edges on every GL at a fixed cost of one full-view pass. The UI is drawn after it, unblurred.
+/// smooths edges on every GL at a fixed cost of one full-view pass. The UI is not blurred: the pass lays
+/// the UI layer (<see cref="UiLayer"/>) over its result, and what the layer does not hold is drawn after it.
 /// </summary>
 internal sealed class EdgeSmoothing : IDisposable
 {
     // The flat test reads whole texels; only pixels on an edge pay for the filtered reads along it.
     private const string MainSource = """
         uniform sampler2D texture0;
+        uniform sampler2D uiLayer;
+        uniform int uiLayerOn;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         vec3 at(ivec2 p, ivec2 last) { return texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb; }
@@ -51,11 +54,19 @@ internal sealed class EdgeSmoothing : IDisposable
                 c = (lb < lo || lb > hi) ? a : b;
             }
             vec4 e = screenEffects(gl_FragCoord.xy);
-            finalColor = vec4(c * e.a + e.rgb, 1.0);
+            c = c * e.a + e.rgb;
+            if (uiLayerOn != 0)
+            {
+                // The layer's colour is weighted by its opacity already.
+                vec4 ui = texelFetch(uiLayer, p, 0);
+                c = c * (1.0 - ui.a) + ui.rgb;
+            }
+            finalColor = vec4(c, 1.0);
         }
         """;
 
     private readonly PostEffectsDrawer.Variants _shaders = new(MainSource, "anti-aliasing");
+    private readonly Dictionary<uint, (int Layer, int On)> _uiLayerLocations = new();
     private RenderTexture2D _target;
 
     /// <summary>Compiles the pass without effects, the one every frame without them uses.</summary>
@@ -75,15 +86,29 @@ internal sealed class EdgeSmoothing : IDisposable
         Raylib.BeginTextureMode(_target);
     }
 
-    /// <summary>
-    /// Ends the target and copies its <paramref name="view"/> to the same place on the screen through the
-    /// edge blend, with the screen effects of <paramref name="effects"/> over it (none when null).
-    /// </summary>
-    public void End(in Letterbox view, PostEffectsDrawer? effects)
+    /// <summary><see cref="EndScene"/>, then <see cref="Draw"/>.</summary>
+    public void End(in Letterbox view, PostEffectsDrawer? effects, uint uiLayer = 0)
     {
-        Raylib.EndTextureMode();
+        EndScene();
+        Draw(in view, effects, uiLayer);
+    }
+
+    /// <summary>Ends drawing into the target; <see cref="Draw"/> copies it to the screen.</summary>
+    public void EndScene() => Raylib.EndTextureMode();
+
+    /// <summary>
+    /// Copies the target's <paramref name="view"/> to the same place on the screen through the edge blend,
+    /// with the screen effects of <paramref name="effects"/> over it (none when null) and the UI layer
+    /// texture <paramref name="uiLayer"/> over them (none when 0).
+    /// </summary>
+    public void Draw(in Letterbox view, PostEffectsDrawer? effects, uint uiLayer)
+    {
         var shader = (effects?.Prepare(_shaders, in view) ?? _shaders.Get(0, 0)).Shader;
         Raylib.BeginShaderMode(shader);
+        if (!_uiLayerLocations.TryGetValue(shader.Id, out var ui))
+            _uiLayerLocations[shader.Id] = ui = (Raylib.GetShaderLocation(shader, "uiLayer"), Raylib.GetShaderLocation(shader, "uiLayerOn"));
+        Raylib.SetShaderValue(shader, ui.On, uiLayer != 0 ? 1 : 0, ShaderUniformDataType.Int);
+        if (uiLayer != 0) Raylib.SetShaderValueTexture(shader, ui.Layer, new Texture2D { Id = uiLayer });
         // Every pixel of the view is written whole: blending it with what lay there would only cost time.
         Rlgl.DisableColorBlend();
         // The shader reads the target by window pixel, so the quad only has to cover the view.

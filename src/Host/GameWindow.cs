@@ -149,11 +149,22 @@ public sealed partial class GameWindow : IDisposable
         ClearView(bars);
         _runtime.MakeCurrent();
         _scene.Draw(_runtime, in _view);
-        if (_smoothing is not null) _smoothing.End(in _view, _effects);
-        else _effects.Draw(in _view);
         var flash = ScreenFlash.Current;
+        if (_smoothing is not null)
+        {
+            // The UI layer is laid over the view by the smoothing pass, unless a flash must come between them;
+            // it is brought up to date once the scene's target is closed, as it is a target of its own.
+            _smoothing.EndScene();
+            uint uiLayer = _ui.Prepare(in _view, layered: flash.A <= 0f);
+            _smoothing.Draw(in _view, _effects, uiLayer);
+        }
+        else
+        {
+            _ui.Prepare(in _view, layered: false);
+            _effects.Draw(in _view);
+        }
         if (flash.A > 0f) Raylib.DrawRectangle(_view.X, _view.Y, _view.Width, _view.Height, flash.ToRl());
-        _ui.Draw(in _view);
+        _ui.Draw();
         _services.Draw(in _view);
     }
 

@@ -10,7 +10,7 @@ namespace Stillshot.Host;
 /// </summary>
 internal static class RadialFill
 {
-    public static void Draw(uint texture, in UiTransform t, Rect draw, float startDegrees, float sweepDegrees, Color color)
+    public static void Draw(UiQuads quads, uint texture, in UiTransform t, Rect draw, float startDegrees, float sweepDegrees, Color color)
     {
         if (MathF.Abs(sweepDegrees) < 0.01f) return;
         // The slice's breaks: its start, the square's corners it passes, its end.
@@ -31,24 +31,22 @@ internal static class RadialFill
         angles[count++] = end;
 
         float cx = draw.X + draw.Width / 2f, cy = draw.Y + draw.Height / 2f;
-        UiQuads.BeginTriangles(texture, color);
+        quads.BeginTriangles(texture, color);
         for (int i = 0; i + 1 < count; i++)
         {
-            UiQuads.Vertex(t, cx, cy, 0.5f, 0.5f);
-            Edge(t, draw, angles[i]);
-            Edge(t, draw, angles[i + 1]);
-            Edge(t, draw, angles[i + 1]);
+            quads.Vertex(t, cx, cy, 0.5f, 0.5f);
+            Edge(quads, t, draw, angles[i]);
+            Edge(quads, t, draw, angles[i + 1]);
         }
-        UiQuads.EndTriangles();
     }
 
     /// <summary>The point of the rectangle's edge in the direction of <paramref name="degrees"/>, in unit-square terms.</summary>
-    private static void Edge(in UiTransform t, Rect draw, float degrees)
+    private static void Edge(UiQuads quads, in UiTransform t, Rect draw, float degrees)
     {
         float a = degrees * MathUtil.Deg2Rad;
         float dx = MathF.Cos(a), dy = MathF.Sin(a);
         float m = MathF.Max(MathF.Abs(dx), MathF.Abs(dy));
         float u = 0.5f + dx / m / 2f, v = 0.5f + dy / m / 2f;
-        UiQuads.Vertex(t, draw.X + u * draw.Width, draw.Y + v * draw.Height, u, v);
+        quads.Vertex(t, draw.X + u * draw.Width, draw.Y + v * draw.Height, u, v);
     }
 }

@@ -51,7 +51,7 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     internal TextLayoutCache Layouts => _layouts;
 
-    public void Draw(Label label, in UiTransform t, float alpha)
+    public void Draw(UiQuads quads, Label label, in UiTransform t, float alpha)
     {
         var rect = label.RectTransform!.Rect;
         var laidOut = _layouts.Get(label);
@@ -69,7 +69,7 @@ internal sealed unsafe class TextDrawer : IDisposable
             ref readonly var q = ref laidOut.Quads[i];
             var color = (runs[q.Run].Color * tint).ToRl(alpha);
             if (color.A == 0) continue;
-            UiQuads.Quad(texture, t, q.X0, q.Y0, q.X1, q.Y1, q.U0, q.V0, q.U1, q.V1, color);
+            quads.Rectangle(texture, t, q.X0, q.Y0, q.X1, q.Y1, q.U0, q.V0, q.U1, q.V1, color);
         }
     }
 

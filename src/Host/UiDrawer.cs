@@ -10,6 +10,11 @@ namespace Stillshot.Host;
 /// sprite (or a plain rectangle) in their colour, filled horizontally, vertically or radially. An image
 /// that asks to be drawn outside its mask is drawn with the mask's shape cut out of it; a mask's own
 /// graphic shows only when the mask says so.
+/// <para>
+/// Each frame the UI is first recorded as quads (<see cref="Prepare"/>). When the window lays a UI layer
+/// over its view, the graphics that stand still are kept in that layer, drawn again only when what it
+/// holds changes (<see cref="UiLayerPlan"/>), and only the others are drawn over it (<see cref="Draw"/>).
+/// </para>
 /// </summary>
 internal sealed unsafe class UiDrawer : IDisposable
 {
@@ -17,37 +22,95 @@ internal sealed unsafe class UiDrawer : IDisposable
     private readonly GpuCache<Sprite, Texture2D> _sprites = new(Upload, Raylib.UnloadTexture);
     private readonly TextDrawer _text = new();
     private readonly CutoutDrawer _cutout = new();
-    private Rect? _clip;
+    private readonly UiLayerPlan _plan = new();
+    private readonly UiLayer _layer = new();
+    private UiQuads _quads = new(), _lastQuads = new();
+    private bool _layered;
 
     public FontSet Fonts => _text.Fonts;
 
     internal TextLayoutCache Layouts => _text.Layouts;
 
-    public void Draw(in Letterbox view)
+    /// <summary>
+    /// Records this frame's UI and, when <paramref name="layered"/>, brings the UI layer up to date.
+    /// Returns the layer's texture for the window to lay over its view, or 0 when everything is drawn by
+    /// <see cref="Draw"/>. Call while no other drawing target is open (the layer is one of its own), before
+    /// the view is copied to the screen.
+    /// </summary>
+    public uint Prepare(in Letterbox view, bool layered)
     {
-        UiDrawList.Collect(_items);
-        if (_items.Count > 0)
+        (_quads, _lastQuads) = (_lastQuads, _quads);
+        Record(view);
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        // The layer shares the window's pixels; a window whose framebuffer is scaled draws directly.
+        _layered = layered && w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight() && _quads.Count > 0;
+        if (!_layered)
         {
-            // Flipped or mirrored UI (a negative scale) must not be culled.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableBackfaceCulling();
-            for (int i = 0; i < _items.Count; i++)
-            {
-                var item = _items[i];
-                SetClip(item.Clip, view);
-                var rt = item.Graphic.RectTransform;
-                if (rt is null) continue;
-                var t = new UiTransform(rt.LocalToWorld, view);
-                if (item.Graphic is Image image) DrawImageOrCutout(image, t, item.Alpha, view);
-                else if (item.Graphic is Label label) _text.Draw(label, t, item.Alpha);
-            }
-            SetClip(null, view);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
-            _items.Clear();
+            _plan.Forget();
+            return 0;
+        }
+        if (_layer.Fit(w, h)) _plan.Forget();
+        _plan.Plan(_quads, _lastQuads, Rlgl.GetTextureIdDefault(), view);
+        if (_plan.Empty)
+        {
+            _layered = false;
+            return 0;
+        }
+        if (_plan.Redraw)
+        {
+            _layer.Begin();
+            DrawQuads(_plan.Live, wanted: false);
+            _layer.End();
+        }
+        return _layer.Texture;
+    }
+
+    /// <summary>Draws the recorded UI over the window, but for what the UI layer holds when <see cref="Prepare"/> returned it.</summary>
+    public void Draw()
+    {
+        if (_quads.Count > 0)
+        {
+            if (_layered) DrawQuads(_plan.Live, wanted: true, _plan.Shade);
+            else DrawQuads(ReadOnlySpan<bool>.Empty, wanted: true);
         }
         _sprites.EndFrame();
         _text.Layouts.EndFrame();
+    }
+
+    private void DrawQuads(ReadOnlySpan<bool> which, bool wanted, ReadOnlySpan<float> shade = default)
+    {
+        // Flipped or mirrored UI (a negative scale) must not be culled.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        _quads.Draw(_cutout, which, wanted, shade);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Record(in Letterbox view)
+    {
+        _quads.Clear();
+        UiDrawList.Collect(_items);
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            var rt = item.Graphic.RectTransform;
+            if (rt is null) continue;
+            var t = new UiTransform(rt.LocalToWorld, view);
+            _quads.SetScissor(Clip(item.Clip, view));
+            _quads.BeginGraphic(item.Graphic);
+            // A graphic scaled to nothing covers no pixel; what it would show is kept (a visible image's
+            // texture, a label's layout), so that it costs nothing new when it grows.
+            if (t.IsFlat)
+            {
+                if (item.Graphic is Image { Sprite: { } sprite } flatImage && flatImage.DrawColor.ToRl(item.Alpha).A != 0) _sprites.Get(sprite);
+                else if (item.Graphic is Label flatLabel) _text.Layouts.Get(flatLabel);
+                continue;
+            }
+            if (item.Graphic is Image image) DrawImageOrCutout(image, t, item.Alpha, view);
+            else if (item.Graphic is Label label) _text.Draw(_quads, label, t, item.Alpha);
+        }
+        _items.Clear();
     }
 
     private void DrawImageOrCutout(Image image, in UiTransform t, float alpha, in Letterbox view)
@@ -61,8 +124,8 @@ internal sealed unsafe class UiDrawer : IDisposable
             DrawImage(image, t, alpha);
             return;
         }
-        var clip = _clip;
-        SetClip(null, view);
+        var clip = _quads.CurrentScissor;
+        _quads.SetScissor(UiQuads.Scissor.None);
         // Away from the hole the cutout changes nothing: the overlay is drawn plainly around the hole's
         // bounds (a screen-sized shade costs one fill, not four), and only within them through the
         // cutout's shader, which looks up the hole under each pixel.
@@ -74,13 +137,12 @@ internal sealed unsafe class UiDrawer : IDisposable
         DrawScissored(image, t, alpha, x1, y0, w, y1);
         if (x1 > x0 && y1 > y0)
         {
-            Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
-            _cutout.Begin(HoleTexture(hole), holeT, draw, part, holeAlpha);
+            _quads.SetScissor(new UiQuads.Scissor(x0, y0, x1 - x0, y1 - y0));
+            _quads.BeginCutout(CutoutDrawer.Make(HoleTexture(hole), holeT, draw, part, holeAlpha));
             DrawImage(image, t, alpha);
-            _cutout.End();
-            Raylib.EndScissorMode();
+            _quads.EndCutout();
         }
-        SetClip(clip, view);
+        _quads.SetScissor(clip);
     }
 
     /// <summary>
@@ -110,9 +172,8 @@ internal sealed unsafe class UiDrawer : IDisposable
     private void DrawScissored(Image image, in UiTransform t, float alpha, int x0, int y0, int x1, int y1)
     {
         if (x1 <= x0 || y1 <= y0) return;
-        Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        _quads.SetScissor(new UiQuads.Scissor(x0, y0, x1 - x0, y1 - y0));
         DrawImage(image, t, alpha);
-        Raylib.EndScissorMode();
     }
 
     /// <summary>The whole window pixels a local rectangle covers, clamped to the window.</summary>
@@ -141,26 +202,23 @@ internal sealed unsafe class UiDrawer : IDisposable
         if (image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360)
         {
             image.GetRadialFill(out float start, out float sweep);
-            RadialFill.Draw(texture, t, draw, start, sweep, color);
+            RadialFill.Draw(_quads, texture, t, draw, start, sweep, color);
             return;
         }
         var part = image.GetFilledRect();
         if (part.Width <= 0f || part.Height <= 0f) return;
         float u0 = (part.X - draw.X) / draw.Width, u1 = (part.XMax - draw.X) / draw.Width;
         float v0 = (part.Y - draw.Y) / draw.Height, v1 = (part.YMax - draw.Y) / draw.Height;
-        UiQuads.Quad(texture, t, part.X, part.Y, part.XMax, part.YMax, u0, v0, u1, v1, color);
+        _quads.Rectangle(texture, t, part.X, part.Y, part.XMax, part.YMax, u0, v0, u1, v1, color);
     }
 
-    /// <summary>Switches the scissor to a scroll view's screen rectangle (null: none), flushing what was drawn before.</summary>
-    private void SetClip(Rect? clip, in Letterbox view)
+    /// <summary>The scissor of a scroll view's screen rectangle (null: none).</summary>
+    private static UiQuads.Scissor Clip(Rect? clip, in Letterbox view)
     {
-        if (clip == _clip) return;
-        if (_clip is not null) Raylib.EndScissorMode();
-        _clip = clip;
-        if (clip is not { } r) return;
+        if (clip is not { } r) return UiQuads.Scissor.None;
         var (x, y, w, h) = view.GameRectToWindow(r.X, r.Y, r.Width, r.Height);
         int left = (int)MathF.Floor(x), topEdge = (int)MathF.Floor(y);
-        Raylib.BeginScissorMode(left, topEdge, (int)MathF.Ceiling(x + w) - left, (int)MathF.Ceiling(y + h) - topEdge);
+        return new UiQuads.Scissor(left, topEdge, (int)MathF.Ceiling(x + w) - left, (int)MathF.Ceiling(y + h) - topEdge);
     }
 
     /// <summary>Sprites become textures once: rows from the bottom, so texture v runs up like the sprite.</summary>
@@ -175,5 +233,6 @@ internal sealed unsafe class UiDrawer : IDisposable
         _sprites.Dispose();
         _text.Dispose();
         _cutout.Dispose();
+        _layer.Dispose();
     }
 }

@@ -18,6 +18,9 @@ internal readonly struct UiTransform
         AxisY = Letterbox.GameDirectionToWindow(new Vector2(localToWorld.M21, localToWorld.M22));
     }
 
+    /// <summary>The axes span no area (a scale of zero): nothing drawn under this transform covers a pixel.</summary>
+    public bool IsFlat => AxisX.X * AxisY.Y - AxisY.X * AxisX.Y == 0f;
+
     /// <summary>A local point (y up) in window pixels.</summary>
     public Vector2 Map(float x, float y) => Origin + x * AxisX + y * AxisY;
 }

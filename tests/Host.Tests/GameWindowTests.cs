@@ -232,7 +232,8 @@ public sealed class GameWindowTests : IDisposable
 
     /// <summary>
     /// With anti-aliasing the red box's slanted edges blend into the floor (many in-between colours where the
-    /// plain drawing has a few hard steps), while the UI, drawn after the pass, is the same to the pixel.
+    /// plain drawing has a few hard steps), while the UI, laid over the view after the pass, is the same to
+    /// within a level of rounding per channel (the UI layer blends in another order than drawing straight does).
     /// </summary>
     [DisplayFact]
     public void Anti_aliasing_blends_the_scenes_edges_and_leaves_the_ui_sharp()
@@ -269,7 +270,11 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(blended > hard * 2, $"{blended} colours round the box with anti-aliasing, {hard} without");
         for (int y = (int)label.Y; y < (int)(label.Y + label.Height); y++)
             for (int x = (int)label.X; x < (int)(label.X + label.Width); x++)
-                Assert.Equal(plain.At(x, y), smooth.At(x, y));
+            {
+                var a = plain.At(x, y);
+                var b = smooth.At(x, y);
+                Assert.True(Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))) <= 1, $"label pixel ({x}, {y}) is {b} with anti-aliasing, {a} without");
+            }
     }
 
     [DisplayTheory]
