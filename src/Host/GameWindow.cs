@@ -71,9 +71,6 @@ public sealed partial class GameWindow : IDisposable
     /// <summary>True once the window was asked to close or the game asked to quit.</summary>
     public bool ShouldClose => Raylib.WindowShouldClose() || Application.QuitRequested;
 
-    /// <summary>Real duration of the last frame in seconds (0 before the first).</summary>
-    public float FrameTime => Raylib.GetFrameTime();
-
     /// <summary>Where the game view lies in the window.</summary>
     public Letterbox View => _view;
 
@@ -90,6 +87,7 @@ public sealed partial class GameWindow : IDisposable
     /// </summary>
     public InputSnapshot PollInput()
     {
+        ReadEvents();
         UpdateView();
         ApplyFrameRate();
         bool focused = Raylib.IsWindowFocused();
@@ -114,11 +112,16 @@ public sealed partial class GameWindow : IDisposable
         return input;
     }
 
-    /// <summary>Draws the scenes and the UI, presents the frame and waits for the frame rate's pace.</summary>
+    /// <summary>
+    /// Shows the frame drawn last (after the frame rate's wait), then draws the scenes and the UI and sends
+    /// them to the GL: this frame is shown by the next call.
+    /// </summary>
     public void Draw()
     {
+        Prepare();
+        ShowPending();
         Render();
-        Raylib.EndDrawing();
+        Submit();
     }
 
     /// <summary>Draws the current state once more and writes the whole window to a PNG file.</summary>
@@ -126,18 +129,28 @@ public sealed partial class GameWindow : IDisposable
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Prepare();
+        ShowPending();
         Render();
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         bool written = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
-        Raylib.EndDrawing();
+        Submit();
         if (!written) throw new IOException($"The screenshot could not be written to {full}");
     }
 
-    private void Render()
+    /// <summary>The frame's work that sends nothing to draw, done while the frame before may still be rasterised.</summary>
+    private void Prepare()
     {
         UpdateView();
+        _runtime.MakeCurrent();
+        _scene.Prepare(_runtime, in _view);
+    }
+
+    /// <summary>Draws what <see cref="Prepare"/> collected, then the effects and the UI, into the back buffer.</summary>
+    private void Render()
+    {
         Raylib.BeginDrawing();
         bool bars = _view.Width < _view.WindowWidth || _view.Height < _view.WindowHeight;
         if (_smoothing is not null)
@@ -147,8 +160,7 @@ public sealed partial class GameWindow : IDisposable
             _smoothing.Begin();
         }
         ClearView(bars);
-        _runtime.MakeCurrent();
-        _scene.Draw(_runtime, in _view);
+        _scene.Draw(in _view);
         if (_smoothing is not null) _smoothing.End(in _view, _effects);
         else _effects.Draw(in _view);
         var flash = ScreenFlash.Current;
