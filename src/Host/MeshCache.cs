@@ -30,7 +30,7 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         _primitives[(int)MeshShape.Box] = new Entry(Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity);
         _primitives[(int)MeshShape.Plane] = new Entry(Raylib.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.Identity);
-        _primitives[(int)MeshShape.Sphere] = new Entry(Raylib.GenMeshSphere(0.5f, 12, 18), Matrix4x4.Identity);
+        _primitives[(int)MeshShape.Sphere] = new Entry(Indexed(Raylib.GenMeshSphere(0.5f, 12, 18), "sphere"), Matrix4x4.Identity);
         // The generated cylinder stands on y = 0; the engine's is centred.
         _primitives[(int)MeshShape.Cylinder] = new Entry(Raylib.GenMeshCylinder(0.5f, 2f, 18), Matrix4x4.CreateTranslation(0, -1f, 0));
         var (v, n, i) = CapsuleGeometry.Build();
@@ -92,6 +92,35 @@ internal sealed unsafe class MeshCache : IDisposable
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
+
+    /// <summary>
+    /// The same triangles as <paramref name="generated"/>, which repeats every shared vertex for each of its
+    /// triangles, with each vertex once: a software GL then shades a shared vertex once, not up to six times.
+    /// </summary>
+    internal static Mesh Indexed(Mesh generated, string name)
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new int[generated.VertexCount];
+        var seen = new Dictionary<(Vector3, Vector3), int>();
+        for (int k = 0; k < generated.VertexCount; k++)
+        {
+            var v = Get(generated.Vertices, k);
+            var n = Get(generated.Normals, k);
+            if (!seen.TryGetValue((v, n), out int at))
+            {
+                at = vertices.Count;
+                seen.Add((v, n), at);
+                vertices.Add(v);
+                normals.Add(n);
+            }
+            indices[k] = at;
+        }
+        Raylib.UnloadMesh(generated);
+        return Upload(vertices.ToArray(), normals.ToArray(), indices, name);
+    }
+
+    private static Vector3 Get(float* from, int index) => new(from[index * 3], from[index * 3 + 1], from[index * 3 + 2]);
 
     private static void Put(float* into, int index, Vector3 v)
     {
