@@ -116,7 +116,7 @@ public sealed partial class GameWindow : IDisposable
 
     /// <summary>
     /// Shows the frame drawn last (after the frame rate's wait), then draws the scenes and the UI and sends
-    /// them to the GL: this frame is shown by the next call.
+    /// them to the GL: this frame is shown by the next call (the very first one at once).
     /// </summary>
     public void Draw()
     {
@@ -124,6 +124,8 @@ public sealed partial class GameWindow : IDisposable
         ShowPending();
         Render();
         Submit();
+        // The window's first picture is shown at once: the start-up is over when it is on the screen.
+        if (_shownAt < 0) ShowPending();
     }
 
     /// <summary>Draws the current state once more and writes the whole window to a PNG file.</summary>
