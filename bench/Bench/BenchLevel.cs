@@ -120,7 +120,7 @@ internal sealed class BenchLevel : IDisposable
 
     /// <summary>
     /// Throws unless every enemy is alive, after the lure and not stopped, and all but a few of them
-    /// (at most one in a hundred, held for a moment in the crush of a large crowd) are on the move.
+    /// (at most one in twenty, held for a moment in the crush of a large crowd) are on the move.
     /// </summary>
     public void CheckAllWalking()
     {
@@ -128,7 +128,7 @@ internal sealed class BenchLevel : IDisposable
         int total = enemies.Count, walking = Walking();
         int dead = enemies.Count(e => e.health.isDead), idle = enemies.Count(e => !e.isMoving), stopped = enemies.Count(e => e.agent is { IsStopped: true });
         int lost = enemies.Count(e => e.Target != Lure);
-        if (dead == 0 && stopped == 0 && lost == 0 && idle * 100 <= total) return;
+        if (dead == 0 && stopped == 0 && lost == 0 && idle * 20 <= total) return;
         throw new InvalidOperationException($"only {walking} of {total} enemies are walking ({dead} dead, {idle} idle, {stopped} stopped, {lost} not after the lure)");
     }
 

@@ -67,7 +67,7 @@ internal static class CrowdRun
             level.CheckAllWalking();
             if (recording.Truncated) throw new InvalidOperationException($"the replay recording filled up during the {frames} timed frames of {n} enemies");
             Console.WriteLine(Invariant($$"""{"enemies":{{n}},"msPerFrame":{{ms:0.0000}},"bytesPerFrame":{{(double)total / frames:0.0}}}"""));
-            Console.Error.WriteLine(Invariant($"  {n} enemies: {ms * 1000.0 / n:0.00} µs per enemy over {frames} frames; {allocating} of them allocated, the largest {largest} B"));
+            Console.Error.WriteLine(Invariant($"  {n} enemies: {ms * 1000.0 / n:0.00} µs per enemy over {frames} frames; {allocating} of them allocated, the largest {largest} B; {level.Walking()} walking at the end"));
         }
     }
 

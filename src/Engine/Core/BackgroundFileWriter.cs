@@ -21,6 +21,8 @@ public sealed class BackgroundFileWriter
     /// </summary>
     public delegate ReadOnlySpan<byte> ContentEncoder(ReadOnlySpan<byte> content);
 
+    private const int MinContentBytes = 4096;
+
     private sealed class Job
     {
         public string Path = "";
@@ -30,7 +32,8 @@ public sealed class BackgroundFileWriter
 
         public void Fill(ReadOnlySpan<byte> content, Action<Exception> onError)
         {
-            if (Content.Length < content.Length) Content = new byte[Math.Max(content.Length, 2 * Content.Length)];
+            // A first buffer of a few kilobytes: a small file whose content grows by a byte now and then does not make it grow each time.
+            if (Content.Length < content.Length) Content = new byte[Math.Max(Math.Max(content.Length, 2 * Content.Length), MinContentBytes)];
             content.CopyTo(Content);
             Length = content.Length;
             OnError = onError;

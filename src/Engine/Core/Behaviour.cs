@@ -30,7 +30,8 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>True when enabled and its object is active in the hierarchy of a scene.</summary>
-    public bool IsActiveAndEnabled => _enabled && IsAlive && SceneObject.ActiveInHierarchy && SceneObject.Scene is not null;
+    /// <remarks>An object active in the hierarchy is always in a scene: its activity is worked out from its scene's, and again whenever that changes.</remarks>
+    public bool IsActiveAndEnabled => _enabled && IsAlive && ObjectActive;
 
     public SceneObject GameObject => SceneObject;
 

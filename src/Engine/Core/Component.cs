@@ -9,6 +9,9 @@ public abstract class Component
 {
     private SceneObject? _sceneObject;
 
+    /// <summary>The object's transform, kept here so that reaching it does not read the object as well.</summary>
+    private Transform? _transform;
+
     /// <summary>What this component is to the UI walk.</summary>
     internal readonly UiRole UiRole;
 
@@ -17,15 +20,34 @@ public abstract class Component
     /// <summary>The object this component is attached to; set when it is added.</summary>
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
 
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => _transform ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
     public string Name => SceneObject.Name;
     public string Tag => SceneObject.Tag;
 
     /// <summary>True while the component's object is alive (not destroyed).</summary>
-    public bool IsAlive => _sceneObject is { IsDestroyed: false } && !Removed;
+    public bool IsAlive => _sceneObject is not null && !_gone;
 
     /// <summary>Set when the component itself was destroyed while its object lives on.</summary>
-    internal bool Removed;
+    internal bool Removed
+    {
+        get => _removed;
+        set
+        {
+            _removed = value;
+            _gone |= value;
+        }
+    }
+
+    private bool _removed;
+
+    /// <summary>Removed, or its object destroyed: kept here so that asking whether it is alive does not read the object.</summary>
+    private bool _gone;
+
+    /// <summary>Its object's <see cref="SceneObject.ActiveInHierarchy"/>, kept here so that a frame's walk over behaviours does not read every object.</summary>
+    internal bool ObjectActive;
+
+    /// <summary>Its object was destroyed (set together with the object's own flag).</summary>
+    internal void ObjectDestroyed() => _gone = true;
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => SceneObject.TryGetComponent(out component);
@@ -33,7 +55,15 @@ public abstract class Component
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
 
-    internal void Attach(SceneObject owner) => _sceneObject = owner;
+    internal void Attach(SceneObject owner)
+    {
+        _sceneObject = owner;
+        // An object's transform is its first component, attached before the object has it.
+        _transform = this as Transform ?? owner.Transform;
+    }
+
+    /// <summary>Tells a replay recording that this component's look changed (nothing to tell before it is attached).</summary>
+    private protected void LookChanged() => _transform?.MarkLookChanged();
 
     /// <summary>Called once when the component is attached, before any behaviour sees it.</summary>
     internal virtual void OnAttached() { }

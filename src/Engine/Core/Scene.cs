@@ -35,10 +35,15 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject obj)
     {
-        if (!_roots.Contains(obj)) _roots.Add(obj);
+        if (_roots.Contains(obj)) return;
+        _roots.Add(obj);
+        Transform.HierarchyChanged();
     }
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        if (_roots.Remove(obj)) Transform.HierarchyChanged();
+    }
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
 
     private static SceneObject? FindIn(Transform t, string name)

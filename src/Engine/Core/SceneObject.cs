@@ -59,7 +59,19 @@ public sealed class SceneObject
     public Scene? Scene { get; private set; }
 
     public bool ActiveSelf => _activeSelf;
-    public bool ActiveInHierarchy { get; private set; }
+    public bool ActiveInHierarchy
+    {
+        get => _activeInHierarchy;
+        private set
+        {
+            if (_activeInHierarchy == value) return;
+            _activeInHierarchy = value;
+            Transform?.MarkLookChanged();
+            for (int i = 0; i < _components.Count; i++) _components[i].ObjectActive = value;
+        }
+    }
+
+    private bool _activeInHierarchy;
     public bool IsDestroyed { get; private set; }
     internal bool DestroyRequested;
 
@@ -188,7 +200,9 @@ public sealed class SceneObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {typeof(T).Name} to destroyed object {Name}");
         component.Attach(this);
+        component.ObjectActive = _activeInHierarchy;
         _components.Add(component);
+        Transform?.MarkLookChanged();
         component.OnAttached();
         return component;
     }
@@ -274,6 +288,7 @@ public sealed class SceneObject
         if (Transform.Parent is null) Scene?.RemoveRoot(this);
         Transform.DetachFromParentForDestroy();
         IsDestroyed = true;
+        for (int i = 0; i < _components.Count; i++) _components[i].ObjectDestroyed();
         ActiveInHierarchy = false;
     }
 
@@ -284,5 +299,6 @@ public sealed class SceneObject
         component.OnDetached();
         component.Removed = true;
         _components.Remove(component);
+        Transform.MarkLookChanged();
     }
 }

@@ -35,6 +35,30 @@ public class Transform : Component
     /// <summary>The stamp of this transform's own last move (or reparenting).</summary>
     private long _movedAt;
 
+    /// <summary>The stamp of the last change to what this object shows: its activity, its components, a renderer's or collider's look.</summary>
+    private long _lookChangedAt;
+
+    /// <summary>A stamp later than every one handed out before.</summary>
+    internal static long NextStamp() => Interlocked.Increment(ref s_moves);
+
+    /// <summary>When this transform's own local pose or parent last changed.</summary>
+    internal long MovedAt => _movedAt;
+
+    /// <summary>When this object's activity, components or their look last changed.</summary>
+    internal long LookChangedAt => _lookChangedAt;
+
+    internal void MarkLookChanged() => _lookChangedAt = NextStamp();
+
+    private static int s_hierarchyChanges;
+
+    /// <summary>Changes whenever a transform changes parent or place among its siblings, or a scene gains or loses a root object.</summary>
+    internal static int HierarchyChanges => Volatile.Read(ref s_hierarchyChanges);
+
+    internal static void HierarchyChanged() => Interlocked.Increment(ref s_hierarchyChanges);
+
+    /// <summary>What the last pose recording to walk this transform noted about it.</summary>
+    internal PoseRecording.WalkNote RecordingNote;
+
     /// <summary>How many transforms in this subtree, itself included, have a <see cref="PoseWorld"/>.</summary>
     private int _poseBearing;
 
@@ -221,6 +245,7 @@ public class Transform : Component
         if (_parent is null) return;
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        HierarchyChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -260,6 +285,7 @@ public class Transform : Component
     /// <summary>Moves this transform from its parent's children to <paramref name="parent"/>'s, carrying its count of physics-bearing transforms along.</summary>
     private void Relink(Transform? parent)
     {
+        HierarchyChanged();
         if (_parent is not null)
         {
             _parent._children.Remove(this);
@@ -285,7 +311,7 @@ public class Transform : Component
 
     private void Touch()
     {
-        _movedAt = Interlocked.Increment(ref s_moves);
+        _movedAt = NextStamp();
         if (_poseBearing != 0) QueueMoved();
     }
 

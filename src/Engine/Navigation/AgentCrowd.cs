@@ -14,6 +14,9 @@ internal sealed class AgentCrowd
 {
     private const int Empty = -1;
 
+    /// <summary>An enabled agent's bucket while <see cref="Begin"/> has not linked it yet.</summary>
+    private const int Unlinked = -2;
+
     private Member[] _members = new Member[16];
     private int[] _heads = new int[32];
     private int[] _buckets = new int[16];
@@ -33,10 +36,7 @@ internal sealed class AgentCrowd
         _mask = buckets - 1;
         Array.Fill(_heads, Empty);
         _maxRadius = 0f;
-        for (int i = 0; i < n; i++)
-            if (agents[i].Enabled) _maxRadius = MathF.Max(_maxRadius, agents[i].Radius);
-        // With cells this wide, everyone within reach lies in the 3 × 3 cells around an agent.
-        _cell = MathF.Max(2f * _maxRadius, 0.05f);
+        // One read of each agent (they lie far apart in memory); the members are bucketed once the cell size is known.
         for (int i = 0; i < n; i++)
         {
             var agent = agents[i];
@@ -44,9 +44,13 @@ internal sealed class AgentCrowd
             ref var m = ref _members[i];
             m.Ground = new Vector2(p.X, p.Z);
             m.Radius = agent.Radius;
-            m.Bucket = Empty;
-            if (agent.Enabled) Link(i, BucketOf(m.Ground));
+            m.Bucket = agent.Enabled ? Unlinked : Empty;
+            if (m.Bucket == Unlinked) _maxRadius = MathF.Max(_maxRadius, m.Radius);
         }
+        // With cells this wide, everyone within reach lies in the 3 × 3 cells around an agent.
+        _cell = MathF.Max(2f * _maxRadius, 0.05f);
+        for (int i = 0; i < n; i++)
+            if (_members[i].Bucket == Unlinked) Link(i, BucketOf(_members[i].Ground));
     }
 
     /// <summary>Agent <paramref name="index"/> now stands at <paramref name="ground"/>.</summary>

@@ -47,6 +47,7 @@ public abstract class Collider : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
+            LookChanged();
             ShapeChanged();
         }
     }
@@ -59,6 +60,7 @@ public abstract class Collider : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            LookChanged();
             MarkDirty();
         }
     }

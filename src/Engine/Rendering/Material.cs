@@ -13,7 +13,21 @@ public sealed class Material : IAsset
     }
 
     public string Name { get; }
-    public Color Color { get; set; }
+    public Color Color
+    {
+        get => _color;
+        set
+        {
+            _color = value;
+            Interlocked.Increment(ref s_colorChanges);
+        }
+    }
+
+    private Color _color;
+    private static int s_colorChanges;
+
+    /// <summary>Changes whenever any material's colour is set, so that a replay recording samples every renderer's colour again.</summary>
+    internal static int ColorChanges => Volatile.Read(ref s_colorChanges);
 
     /// <summary>Extra light the surface gives off regardless of lighting (0: none).</summary>
     public float Emission { get; set; }

@@ -4,14 +4,31 @@ namespace Stillshot.Engine;
 public class MeshRenderer : Component
 {
     [field: Designer] public Mesh Mesh { get; set; } = Mesh.Box;
-    [field: Designer] public Material? Material { get; set; }
-    [field: Designer] public bool Enabled { get; set; } = true;
+    [Designer] private Material? _material;
+    [Designer] private bool _enabled = true;
+    [Designer] private Color? _colorOverride;
+
+    public Material? Material
+    {
+        get => _material;
+        set { _material = value; LookChanged(); }
+    }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set { _enabled = value; LookChanged(); }
+    }
 
     /// <summary>A per-renderer colour that replaces the material's (a property block); null uses the material.</summary>
-    [field: Designer] public Color? ColorOverride { get; set; }
+    public Color? ColorOverride
+    {
+        get => _colorOverride;
+        set { _colorOverride = value; LookChanged(); }
+    }
 
     /// <summary>The colour this renderer is drawn in.</summary>
-    public Color EffectiveColor => ColorOverride ?? Material?.Color ?? Color.White;
+    public Color EffectiveColor => _colorOverride ?? _material?.Color ?? Color.White;
 
     private MaterialPropertyBlock? _block;
 

@@ -48,10 +48,17 @@ public sealed class PoseRecording : IDisposable
     internal readonly record struct StepStart(int Positions, int Rotations, int Links, int Looks, int Lines);
 
     /// <summary>
-    /// A transform met in the last walk, at its place in walk order: its object index (-1: not kept), and where
-    /// its components were noted in the walk's component lists.
+    /// What a walk noted about a transform, kept on the transform: the stamp of the walk, its object index (-1:
+    /// not kept), whether it was active, and where its components are noted in the walk's component lists.
     /// </summary>
-    private record struct Visited(Transform Transform, int Object, int First, int Count);
+    internal struct WalkNote
+    {
+        public long At;
+        public int Object;
+        public int First;
+        public int Count;
+        public bool Active;
+    }
 
     /// <summary>What a component is to the recording.</summary>
     private enum PartKind : byte { None, Renderer, Collider, Sphere }
@@ -64,18 +71,32 @@ public sealed class PoseRecording : IDisposable
     private readonly List<Look> _lastLook = new();
     private readonly List<int> _seenAt = new();
 
-    // The last walk in order: while the scene keeps its shape, each transform and component is found at the
-    // same place as the step before, which spares a look-up per object and part and a type test per component.
-    private readonly List<Visited> _walk = new();
+    // The components of each transform walked, their kinds and part indices, in a run per transform that its
+    // note points at. A transform noted by the last walk whose activity, components and looks have not changed
+    // since (the stamps its object and components leave on it) is passed with no look at its object or
+    // components: its parts shown then are shown now, and its pose is read only if it moved. Runs are handed
+    // out at the end; once most of them are stale, the next walk notes everything afresh from the start.
     private Component?[] _walkComponents = new Component?[256];
     private PartKind[] _walkKinds = new PartKind[256];
     private int[] _walkParts = new int[256];
-    private int _walkAt, _componentAt, _componentsLastWalk;
+    private int _componentEnd, _componentsNoted;
+    private long _stamp = -1, _lastStamp = -1;
+    private int _materialColors = -1;
+    private bool _looksKept, _renote;
 
-    // The chain of transforms from a scene root down to the one visited now, with their objects and walk places.
-    private Transform[] _path = new Transform[16];
+    // Every transform of the loaded scenes in walk order (those below inactive ones too), with its depth and the
+    // place after its subtree: the walk goes down this list, skipping what is inactive, and lists it afresh only
+    // once a transform changed parent or place, or a scene gained or lost a root or was loaded or unloaded.
+    private Transform?[] _order = new Transform?[256];
+    private int[] _orderDepth = new int[256];
+    private int[] _orderEnd = new int[256];
+    private int _orderCount;
+    private int _orderHierarchy;
+    private readonly List<Scene> _orderScenes = new();
+
+    // The chain of transforms from a scene root down to the one visited now (their places in the walk), with their objects.
+    private int[] _path = new int[16];
     private int[] _pathObject = new int[16];
-    private int[] _pathWalk = new int[16];
 
     private readonly ChunkList<PositionChange> _positions = new();
     private readonly ChunkList<RotationChange> _rotations = new();
@@ -112,7 +133,8 @@ public sealed class PoseRecording : IDisposable
     public long MemoryBytes =>
         _positions.Bytes + _rotations.Bytes + _links.Bytes + _looks.Bytes + _stepStarts.Bytes + _cameras.Bytes
         + Bytes(_lastLine) + Bytes(_lineSeenAt) + _linePoints.Bytes + _lineChanges.Bytes + (long)_lines.Capacity * IntPtr.Size
-        + Bytes(_lastPose) + Bytes(_partObject) + Bytes(_lastLook) + Bytes(_seenAt) + Bytes(_walk) + _walkComponents.Length * (IntPtr.Size + 1L + sizeof(int))
+        + Bytes(_lastPose) + Bytes(_partObject) + Bytes(_lastLook) + Bytes(_seenAt) + _walkComponents.Length * (IntPtr.Size + 1L + sizeof(int))
+        + _order.Length * (IntPtr.Size + 2L * sizeof(int))
         + (long)_parts.Capacity * IntPtr.Size
         + (_objects.Count + _partIndices.Count + _lineIndices.Count) * (IntPtr.Size + 3L * sizeof(int));
 
@@ -130,18 +152,25 @@ public sealed class PoseRecording : IDisposable
         }
         int step = _stepStarts.Count;
         _stepStarts.Add(new StepStart(_positions.Count, _rotations.Count, _links.Count, _looks.Count, _lineChanges.Count));
-        _walkAt = 0;
-        _componentAt = 0;
-        var loaded = runtime.Scenes.Loaded;
-        for (int s = 0; s < loaded.Count; s++)
+        int materialColors = Material.ColorChanges;
+        _looksKept = materialColors == _materialColors;
+        _materialColors = materialColors;
+        int oldEnd = _componentEnd;
+        bool renoting = _renote;
+        if (renoting)
         {
-            var roots = loaded[s].RootObjects;
-            for (int r = 0; r < roots.Count; r++) Visit(roots[r].Transform, 0, step);
+            _stamp = -1;
+            _componentEnd = 0;
+            _renote = false;
         }
-        // What the walk no longer met: the scene changed shape; it is looked up afresh next time.
-        if (_walk.Count > _walkAt) _walk.RemoveRange(_walkAt, _walk.Count - _walkAt);
-        if (_componentsLastWalk > _componentAt) Array.Clear(_walkComponents, _componentAt, _componentsLastWalk - _componentAt);
-        _componentsLastWalk = _componentAt;
+        _lastStamp = _stamp;
+        _stamp = Transform.NextStamp();
+        _componentsNoted = 0;
+        if (!OrderHolds(runtime.Scenes.Loaded)) ListOrder(runtime.Scenes.Loaded);
+        for (int i = 0; i < _orderCount;) i = Visit(i, step);
+        // Components of objects gone since are let go of when the runs are handed out afresh.
+        if (renoting && oldEnd > _componentEnd) Array.Clear(_walkComponents, _componentEnd, oldEnd - _componentEnd);
+        if (_componentEnd > 2 * _componentsNoted + 1024) _renote = true;
         // Parts not met this step are hidden now (switched off, deactivated or destroyed).
         for (int i = 0; i < _parts.Count; i++)
         {
@@ -161,6 +190,9 @@ public sealed class PoseRecording : IDisposable
     {
         _disposed = true;
         FreeSamples();
+        // The walk's lists let go of the scene's objects too.
+        Array.Clear(_order);
+        Array.Clear(_walkComponents);
         GC.SuppressFinalize(this);
     }
 
@@ -176,81 +208,158 @@ public sealed class PoseRecording : IDisposable
         _cameras.Free();
     }
 
-    private void Visit(Transform t, int depth, int step)
+    private bool OrderHolds(IReadOnlyList<Scene> loaded)
     {
-        var obj = t.SceneObject;
-        if (!obj.ActiveInHierarchy) return;
-        var components = obj.Components;
-        int count = components.Count;
-        int walk = _walkAt++;
-        int first = _componentAt;
-        _componentAt += count;
-        if (_componentAt > _walkComponents.Length)
-        {
-            int size = Math.Max(_componentAt, _walkComponents.Length * 2);
-            Array.Resize(ref _walkComponents, size);
-            Array.Resize(ref _walkKinds, size);
-            Array.Resize(ref _walkParts, size);
-        }
-        bool known = walk < _walk.Count && ReferenceEquals(_walk[walk].Transform, t);
-        int index = known ? _walk[walk].Object : _objects.TryGetValue(t, out int found) ? found : -1;
-        bool same = known && _walk[walk].First == first && _walk[walk].Count == count;
-        for (int c = 0; c < count && same; c++) same = ReferenceEquals(components[c], _walkComponents[first + c]);
-        if (!same)
-        {
-            for (int c = 0; c < count; c++)
-            {
-                var component = components[c];
-                _walkComponents[first + c] = component;
-                _walkKinds[first + c] = KindOf(component);
-                _walkParts[first + c] = -1;
-            }
-        }
-        var visited = new Visited(t, index, first, count);
-        if (walk == _walk.Count) _walk.Add(visited);
-        else if (!same) _walk[walk] = visited;
+        if (_orderHierarchy != Transform.HierarchyChanges || _orderScenes.Count != loaded.Count) return false;
+        for (int s = 0; s < loaded.Count; s++)
+            if (!ReferenceEquals(_orderScenes[s], loaded[s])) return false;
+        return true;
+    }
 
+    private void ListOrder(IReadOnlyList<Scene> loaded)
+    {
+        int old = _orderCount;
+        _orderHierarchy = Transform.HierarchyChanges;
+        _orderScenes.Clear();
+        _orderCount = 0;
+        for (int s = 0; s < loaded.Count; s++)
+        {
+            _orderScenes.Add(loaded[s]);
+            var roots = loaded[s].RootObjects;
+            for (int r = 0; r < roots.Count; r++) List(roots[r].Transform, 0);
+        }
+        if (old > _orderCount) Array.Clear(_order, _orderCount, old - _orderCount);
+    }
+
+    private void List(Transform t, int depth)
+    {
+        int at = _orderCount++;
+        if (at == _order.Length)
+        {
+            Array.Resize(ref _order, at * 2);
+            Array.Resize(ref _orderDepth, at * 2);
+            Array.Resize(ref _orderEnd, at * 2);
+        }
         if (depth == _path.Length)
         {
             Array.Resize(ref _path, depth * 2);
             Array.Resize(ref _pathObject, depth * 2);
-            Array.Resize(ref _pathWalk, depth * 2);
         }
-        _path[depth] = t;
+        _order[at] = t;
+        _orderDepth[at] = depth;
+        for (int i = 0; i < t.ChildCount; i++) List(t.GetChild(i), depth + 1);
+        _orderEnd[at] = _orderCount;
+    }
+
+    /// <summary>Visits the transform at place <paramref name="at"/> of the walk; returns the place to go on from (past its subtree when it is inactive).</summary>
+    private int Visit(int at, int step)
+    {
+        var t = _order[at]!;
+        int depth = _orderDepth[at];
+        ref var note = ref t.RecordingNote;
+        bool noted = note.At == _lastStamp;
+        bool same = noted && _looksKept && t.LookChangedAt <= _lastStamp;
+        int index = noted ? note.Object : _objects.TryGetValue(t, out int found) ? found : -1;
+        note.At = _stamp;
+        note.Object = index;
+        if (!(same ? note.Active : t.SceneObject.ActiveInHierarchy))
+        {
+            note.Active = false;
+            note.Count = 0;
+            return _orderEnd[at];
+        }
+        note.Active = true;
+        int first, count;
+        if (same)
+        {
+            first = note.First;
+            count = note.Count;
+        }
+        else
+        {
+            var components = t.SceneObject.Components;
+            count = components.Count;
+            first = noted && note.Count == count ? note.First : NewRun(count);
+            // A run handed out afresh may hold what an earlier walk noted about the same components: still true.
+            for (int c = 0; c < count; c++)
+            {
+                var component = components[c];
+                if (ReferenceEquals(component, _walkComponents[first + c])) continue;
+                _walkComponents[first + c] = component;
+                _walkKinds[first + c] = KindOf(component);
+                _walkParts[first + c] = -1;
+            }
+            note.First = first;
+            note.Count = count;
+        }
+        _componentsNoted += count;
+
+        _path[depth] = at;
         _pathObject[depth] = index;
-        _pathWalk[depth] = walk;
         if (index >= 0)
         {
             // A kept object moved under one not kept yet: that one is kept from now on.
-            if (depth > 0 && _pathObject[depth - 1] < 0) KeepPath(depth - 1);
-            SampleObject(index, t, depth > 0 ? _pathObject[depth - 1] : -1);
+            bool parentNew = depth > 0 && _pathObject[depth - 1] < 0;
+            if (parentNew) KeepPath(depth - 1);
+            if (!noted || parentNew || t.MovedAt > _lastStamp) SampleObject(index, t, depth > 0 ? _pathObject[depth - 1] : -1);
         }
 
-        for (int c = first; c < first + count; c++)
+        if (same)
         {
-            var kind = _walkKinds[c];
-            if (kind == PartKind.None) continue;
-            var component = _walkComponents[c]!;
-            Color color;
-            if (kind == PartKind.Renderer)
+            // Nothing shown here changed: the parts shown at the last step still are.
+            var seenAt = CollectionsMarshal.AsSpan(_seenAt);
+            for (int c = first; c < first + count; c++)
             {
-                var renderer = Unsafe.As<MeshRenderer>(component);
-                if (!renderer.Enabled) continue;
-                color = renderer.EffectiveColor;
+                int part = _walkParts[c];
+                if (part >= 0 && seenAt[part] == step - 1) seenAt[part] = step;
             }
-            else
-            {
-                // A shadow caster: shown, no colour of its own.
-                var collider = Unsafe.As<Collider>(component);
-                if (!collider.Enabled || (collider.IsTrigger && kind != PartKind.Sphere)) continue;
-                color = Color.Black;
-            }
-            if (color.A <= 0f) continue;
-            if (index < 0) index = KeepPath(depth);
-            if (_walkParts[c] < 0) _walkParts[c] = PartIndex(component, index, step);
-            SamplePart(_walkParts[c], new Look(color, true), step);
         }
-        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), depth + 1, step);
+        else
+        {
+            for (int c = first; c < first + count; c++) SampleComponent(c, ref index, depth, step);
+        }
+        return at + 1;
+    }
+
+    /// <summary>Hands out a run of <paramref name="count"/> places in the walk's component lists.</summary>
+    private int NewRun(int count)
+    {
+        int first = _componentEnd;
+        _componentEnd += count;
+        if (_componentEnd > _walkComponents.Length)
+        {
+            int size = Math.Max(_componentEnd, _walkComponents.Length * 2);
+            Array.Resize(ref _walkComponents, size);
+            Array.Resize(ref _walkKinds, size);
+            Array.Resize(ref _walkParts, size);
+        }
+        return first;
+    }
+
+    /// <summary>Samples the look of the component at place <paramref name="c"/> of the walk, if it is a part shown now; keeps its object's path when it is the first.</summary>
+    private void SampleComponent(int c, ref int index, int depth, int step)
+    {
+        var kind = _walkKinds[c];
+        if (kind == PartKind.None) return;
+        var component = _walkComponents[c]!;
+        Color color;
+        if (kind == PartKind.Renderer)
+        {
+            var renderer = Unsafe.As<MeshRenderer>(component);
+            if (!renderer.Enabled) return;
+            color = renderer.EffectiveColor;
+        }
+        else
+        {
+            // A shadow caster: shown, no colour of its own.
+            var collider = Unsafe.As<Collider>(component);
+            if (!collider.Enabled || (collider.IsTrigger && kind != PartKind.Sphere)) return;
+            color = Color.Black;
+        }
+        if (color.A <= 0f) return;
+        if (index < 0) index = KeepPath(depth);
+        if (_walkParts[c] < 0) _walkParts[c] = PartIndex(component, index, step);
+        SamplePart(_walkParts[c], new Look(color, true), step);
     }
 
     private static PartKind KindOf(Component component) => component switch
@@ -267,7 +376,7 @@ public sealed class PoseRecording : IDisposable
         for (int d = 0; d <= depth; d++)
         {
             if (_pathObject[d] >= 0) continue;
-            var t = _path[d];
+            var t = _order[_path[d]]!;
             int index = _objects.Count;
             int parent = d > 0 ? _pathObject[d - 1] : -1;
             _objects.Add(t, index);
@@ -277,7 +386,7 @@ public sealed class PoseRecording : IDisposable
             _rotations.Add(new RotationChange(index, pose.Rotation));
             _links.Add(new LinkChange(index, parent, pose.Scale));
             _pathObject[d] = index;
-            CollectionsMarshal.AsSpan(_walk)[_pathWalk[d]].Object = index;
+            t.RecordingNote.Object = index;
         }
         return _pathObject[depth];
     }

@@ -11,10 +11,14 @@ public sealed class ArrayWrapper
     public readonly Type type;
     public readonly IList array;
 
+    /// <summary>The element type's name as the save file writes it, put together once: a type's name can be dropped by the runtime and made anew at the next autosave.</summary>
+    internal readonly string typeName;
+
     public ArrayWrapper(Type type, IList array)
     {
         this.type = type;
         this.array = array;
+        typeName = SaveType.NameOf(type);
     }
 
     /// <summary>A wrapper of the same element type around a new empty list; the caller's list is left alone.</summary>

@@ -63,7 +63,7 @@ public sealed partial class DataSave
         writer.Write(arraySave.Count);
         foreach (var (key, wrapper) in arraySave)
         {
-            string typeName = SaveType.NameOf(wrapper.type);
+            string typeName = wrapper.typeName;
             writer.Write(key);
             writer.Write(wrapper.array.Count);
             writer.Write(typeName);
@@ -84,7 +84,7 @@ public sealed partial class DataSave
         writer.Write(dictionarySave.Count);
         foreach (var (key, wrapper) in dictionarySave)
         {
-            string typeName = SaveType.NameOf(wrapper.dictionaryType);
+            string typeName = wrapper.typeName;
             writer.Write(key);
             writer.Write(wrapper.keys.Count);
             writer.Write(typeName);

@@ -12,9 +12,13 @@ public sealed class DictionaryWrapper
     public readonly List<string> keys;
     public readonly List<object?> values;
 
+    /// <summary>The value type's name as the save file writes it, put together once (see <see cref="ArrayWrapper.typeName"/>).</summary>
+    internal readonly string typeName;
+
     public DictionaryWrapper(Type dictionaryType, IEnumerable<string> keys, IEnumerable values)
     {
         this.dictionaryType = dictionaryType;
+        typeName = SaveType.NameOf(dictionaryType);
         this.keys = new List<string>(keys);
         this.values = new List<object?>();
         foreach (object? value in values) this.values.Add(value);

@@ -131,4 +131,37 @@ public sealed class BackgroundFileWriterTests : IDisposable
         Assert.Equal(content, File.ReadAllBytes(path));
         Assert.Empty(_errors);
     }
+
+    [Fact]
+    public void A_small_content_that_grows_a_byte_at_a_time_allocates_nothing_once_the_writer_has_written()
+    {
+        // A save file grows by a byte now and then (a longer name, one more key): its buffers were sized to the first content.
+        Action<Exception> onError = _errors.Add;
+        long quietest = long.MaxValue;
+        for (int run = 0; run < 3; run++)
+        {
+            var writer = new BackgroundFileWriter("test writer");
+            string path = PathOf($"grow{run}.dat");
+            var first = new byte[95];
+            for (int i = 0; i < 4; i++)
+            {
+                first[0]++;
+                writer.Write(path, first, onError);   // while the writer is busy, then idle: both of its buffers are in use
+                if (i % 2 == 1) writer.Flush();
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int length = 96; length < 160; length++)
+            {
+                writer.Write(path, new ReadOnlySpan<byte>(s_growing, 0, length), onError);
+                if (length % 3 == 0) writer.Flush();
+            }
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+            writer.Flush();
+            Assert.Equal(s_growing.AsSpan(0, 159).ToArray(), File.ReadAllBytes(path));
+        }
+        Assert.Equal(0, quietest);
+        Assert.Empty(_errors);
+    }
+
+    private static readonly byte[] s_growing = Enumerable.Range(0, 160).Select(i => (byte)i).ToArray();
 }

@@ -255,4 +255,108 @@ public class PoseRecordingTests : TestScene
         playback.Advance(0.02f * 1000);
         Assert.Equal(new Vector3(399f, 0f, 10.01f), playback.PoseOf(IndexOf(walkers[399].GetComponent<MeshRenderer>()!)).Position);
     }
+
+    /// <summary>
+    /// A still holder with a drawn child, a shadow-casting box and an empty child: each change is made to an
+    /// object that has not moved, between step 2 and step 3; <paramref name="part"/> is what to watch.
+    /// </summary>
+    private static readonly Dictionary<string, Func<(MeshRenderer Drawn, BoxCollider Box, SceneObject Empty), (Component Part, bool Visible, Color Color)>> LookChanges = new()
+    {
+        ["colour override"] = r => { r.Drawn.ColorOverride = Color.Red; return (r.Drawn, true, Color.Red); },
+        ["renderer off"] = r => { r.Drawn.Enabled = false; return (r.Drawn, false, default); },
+        ["material swapped"] = r => { r.Drawn.Material = new Material("Swapped", Color.Green); return (r.Drawn, true, Color.Green); },
+        ["shared material recoloured"] = r => { r.Drawn.Material!.Color = Color.Blue; return (r.Drawn, true, Color.Blue); },
+        ["holder switched off"] = r => { r.Drawn.Transform.Parent!.SceneObject.SetActive(false); return (r.Drawn, false, default); },
+        ["collider off"] = r => { r.Box.Enabled = false; return (r.Box, false, default); },
+        ["collider made a trigger"] = r => { r.Box.IsTrigger = true; return (r.Box, false, default); },
+        ["renderer added"] = r => (r.Empty.AddComponent<MeshRenderer>(), true, Color.White),
+        ["renderer destroyed"] = r => { SceneObject.Destroy(r.Drawn); return (r.Drawn, false, default); },
+    };
+
+    public static TheoryData<string> LookChangeNames => new(LookChanges.Keys);
+
+    [Theory]
+    [MemberData(nameof(LookChangeNames))]
+    public void A_look_changed_on_an_object_that_stands_still_plays_back_from_its_step_on(string change)
+    {
+        var holder = new SceneObject("Holder").Transform;
+        holder.Position = new Vector3(1f, 0f, 2f);
+        var drawn = new SceneObject("Drawn").AddComponent<MeshRenderer>();
+        drawn.Material = new Material("Shared", Color.Gray);
+        drawn.Transform.SetParent(holder, worldPositionStays: false);
+        var box = new SceneObject("Box").AddComponent<BoxCollider>();
+        box.Transform.SetParent(holder, worldPositionStays: false);
+        var empty = new SceneObject("Empty");
+        empty.Transform.SetParent(holder, worldPositionStays: false);
+        Capture(3);
+        var (part, visible, color) = LookChanges[change]((drawn, box, empty));
+        Step();
+        Capture(3);
+
+        var playback = new PosePlayback(_recording, 0.02f);
+        int index = IndexOf(part);
+        Assert.True(index >= 0, $"{change}: the part was never recorded");
+        for (int step = 0; step < 6; step++)
+        {
+            var pose = playback.PoseOf(index);
+            if (step < 3 && part != empty.GetComponent<MeshRenderer>())
+            {
+                Assert.True(pose.Visible, $"{change}, step {step}: hidden before the change");
+            }
+            else if (step >= 3)
+            {
+                Assert.Equal(visible, pose.Visible);
+                if (visible) Assert.Equal(color, pose.Color);
+            }
+            playback.Advance(0.02f);
+        }
+    }
+
+    [Fact]
+    public void Two_recordings_taken_in_turn_through_much_coming_and_going_play_back_what_was_shown()
+    {
+        var (parent, child) = Rig();
+        // Pooled objects come and go every step, and short-lived ones are made and destroyed: both leave stale
+        // notes behind, which the walk sweeps up now and then.
+        var pool = Enumerable.Range(0, 300).Select(i => new SceneObject($"Pooled{i}").AddComponent<MeshRenderer>()).ToArray();
+        var shortLived = new Queue<SceneObject>();
+        var other = new PoseRecording();
+        var shown = new List<(Color Color, HashSet<Component> Drawn)>();
+        for (int step = 0; step < 60; step++)
+        {
+            parent.Position = new Vector3(step * 0.1f, 0f, 0f);
+            child.ColorOverride = step % 7 == 0 ? Color.Yellow : null;
+            child.SceneObject.SetActive(step % 5 != 3);
+            for (int i = 0; i < pool.Length; i++) pool[i].SceneObject.SetActive((i * 7 + step) % 3 == 0 || i % 11 == step % 11);
+            for (int i = 0; i < 40; i++) shortLived.Enqueue(new SceneObject("Spark").AddComponent<MeshRenderer>().SceneObject);
+            while (shortLived.Count > 120) SceneObject.Destroy(shortLived.Dequeue());
+            Step();
+            _recording.Capture(Runtime);
+            if (step % 2 == 0) other.Capture(Runtime);
+            var drawn = pool.Concat(shortLived.Select(o => o.GetComponent<MeshRenderer>()!)).Append(child).Where(r => r.IsAlive && r.SceneObject.ActiveInHierarchy);
+            shown.Add((child.EffectiveColor, drawn.ToHashSet<Component>()));
+        }
+
+        // The parent only moves along x; the child hangs at the same offset from it throughout.
+        var offset = child.Transform.Position - parent.Position;
+        foreach (var (recording, every) in new[] { (_recording, 1), (other, 2) })
+        {
+            var playback = new PosePlayback(recording, 0.02f);
+            var parts = recording.Parts.ToList();
+            for (int step = 0; step < shown.Count; step += every)
+            {
+                for (int i = 0; i < parts.Count; i++)
+                    Assert.True(shown[step].Drawn.Contains(parts[i]) == playback.PoseOf(i).Visible, $"step {step}: {parts[i].SceneObject.Name} is {(shown[step].Drawn.Contains(parts[i]) ? "shown" : "hidden")}, played back the other way");
+                var pose = playback.PoseOf(parts.IndexOf(child));
+                if (pose.Visible)
+                {
+                    var at = new Vector3(step * 0.1f, 0f, 0f) + offset;
+                    Assert.Equal(shown[step].Color, pose.Color);
+                    Assert.True(Vector3.Distance(at, pose.Position) < 1e-4f, $"step {step}: {pose.Position}, drawn at {at}");
+                }
+                playback.Advance(0.02f);
+            }
+        }
+        other.Dispose();
+    }
 }

@@ -255,4 +255,28 @@ public sealed class BinaryFormatTests : SaveFixture
         Assert.Equal(flags[64..], second[..6]);
         Assert.All(second[6..], Assert.False);
     }
+
+    [Fact]
+    public void SerialisingAgainAfterACollectionOfTheHeapAllocatesNothing()
+    {
+        // The runtime may drop what it knows of a type at a collection, its full name included, and build it anew on the next ask.
+        var save = new DataSave();
+        save.arraySave["UnlockedSkins_"] = new ArrayWrapper(typeof(int), new List<int> { 0, 2 });
+        save.dictionarySave["Scores_"] = new DictionaryWrapper(typeof(float), new[] { "a" }, new List<float> { 1.5f });
+        var stream = new MemoryStream(4096);
+        using var writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
+        long worst = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            stream.SetLength(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            save.Serialize(writer);
+            writer.Flush();
+            if (i > 0) worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, worst);
+    }
 }
