@@ -10,6 +10,8 @@ namespace Stillshot.Host;
 /// while (!window.ShouldClose) { var input = window.PollInput(); runtime.Frame(window.FrameTime, input); window.Draw(); }
 /// runtime.RaiseQuit();
 /// </code>
+/// Each frame is shown at the start of the next <see cref="Draw"/> (see GameWindow.Present.cs), so the
+/// engine frame in between runs while the GL still rasterises the picture before.
 /// Focus changes and minimising are raised on the runtime from <see cref="PollInput"/>, where F11 and
 /// Alt+Enter also switch between the window and the whole screen. Without a reachable display the
 /// constructor throws with <see cref="DisplayCheck"/>'s sentence; call
@@ -71,9 +73,6 @@ public sealed partial class GameWindow : IDisposable
     /// <summary>True once the window was asked to close or the game asked to quit.</summary>
     public bool ShouldClose => Raylib.WindowShouldClose() || Application.QuitRequested;
 
-    /// <summary>Real duration of the last frame in seconds (0 before the first).</summary>
-    public float FrameTime => Raylib.GetFrameTime();
-
     /// <summary>Where the game view lies in the window.</summary>
     public Letterbox View => _view;
 
@@ -90,6 +89,7 @@ public sealed partial class GameWindow : IDisposable
     /// </summary>
     public InputSnapshot PollInput()
     {
+        ReadEvents();
         UpdateView();
         ApplyFrameRate();
         bool focused = Raylib.IsWindowFocused();
@@ -114,11 +114,18 @@ public sealed partial class GameWindow : IDisposable
         return input;
     }
 
-    /// <summary>Draws the scenes and the UI, presents the frame and waits for the frame rate's pace.</summary>
+    /// <summary>
+    /// Shows the frame drawn last (after the frame rate's wait), then draws the scenes and the UI and sends
+    /// them to the GL: this frame is shown by the next call (the very first one at once).
+    /// </summary>
     public void Draw()
     {
+        Prepare();
+        ShowPending();
         Render();
-        Raylib.EndDrawing();
+        Submit();
+        // The window's first picture is shown at once: the start-up is over when it is on the screen.
+        if (_shownAt < 0) ShowPending();
     }
 
     /// <summary>Draws the current state once more and writes the whole window to a PNG file.</summary>
@@ -126,18 +133,28 @@ public sealed partial class GameWindow : IDisposable
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Prepare();
+        ShowPending();
         Render();
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         bool written = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
-        Raylib.EndDrawing();
+        Submit();
         if (!written) throw new IOException($"The screenshot could not be written to {full}");
     }
 
-    private void Render()
+    /// <summary>The frame's work that sends nothing to draw, done while the frame before may still be rasterised.</summary>
+    private void Prepare()
     {
         UpdateView();
+        _runtime.MakeCurrent();
+        _scene.Prepare(_runtime, in _view);
+    }
+
+    /// <summary>Draws what <see cref="Prepare"/> collected, then the effects and the UI, into the back buffer.</summary>
+    private void Render()
+    {
         Raylib.BeginDrawing();
         bool bars = _view.Width < _view.WindowWidth || _view.Height < _view.WindowHeight;
         if (_smoothing is not null)
@@ -147,8 +164,7 @@ public sealed partial class GameWindow : IDisposable
             _smoothing.Begin();
         }
         ClearView(bars);
-        _runtime.MakeCurrent();
-        _scene.Draw(_runtime, in _view);
+        _scene.Draw(in _view);
         var flash = ScreenFlash.Current;
         if (_smoothing is not null)
         {

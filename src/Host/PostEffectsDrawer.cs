@@ -36,17 +36,20 @@ internal sealed class PostEffectsDrawer : IDisposable
     /// <c>vec4 screenEffects(vec2 p)</c> for window pixel <c>p</c> (GL's, from the bottom left): the effects'
     /// colour already weighted by their opacity (rgb) and how much of the scene shows through them (a),
     /// so the result is <c>scene * a + rgb</c>. Effects are laid in order: waves, then vignettes; the
-    /// defines WAVES and VIGNETTES say how many.
+    /// defines WAVES and VIGNETTES say how many. Software GL works every line out for every pixel, so what
+    /// is the same for the whole view (reciprocals of sizes and ring widths) comes in worked out.
     /// </summary>
     public static readonly string Glsl = Invariant($$"""
         uniform vec2 fxCentre;
-        uniform vec2 fxHalf;
         #if WAVES > 0
+        uniform float fxInvDiagonal;
         uniform vec4 waveColor[WAVES];
         uniform vec4 waveRadius[WAVES];
+        uniform vec4 waveInside[WAVES];
         uniform vec4 waveAlpha[WAVES];
         #endif
         #if VIGNETTES > 0
+        uniform vec2 fxInvHalf;
         uniform vec4 vignette[VIGNETTES];
         #endif
         vec4 screenEffects(vec2 p)
@@ -55,19 +58,19 @@ internal sealed class PostEffectsDrawer : IDisposable
             vec2 d = p - fxCentre;
         #if WAVES > 0
             // Rings are round on screen: their radii are fractions of the half diagonal.
-            float rho = length(d) / length(fxHalf);
+            float rho = length(d) * fxInvDiagonal;
             for (int i = 0; i < WAVES; i++)
             {
-                vec3 r = waveRadius[i].xyz;
-                vec3 off = vec3(rho) - r;
-                // A ring rises from nothing inside to its opacity at its radius and falls to nothing outside.
-                vec3 reach = mix(min(r, vec3({{RippleWidth / 2f}})), vec3({{RippleWidth / 2f}}), step(0.0, off));
-                float a = dot(clamp(1.0 - abs(off) / max(reach, vec3(1e-6)), 0.0, 1.0), waveAlpha[i].xyz);
+                vec3 off = vec3(rho) - waveRadius[i].xyz;
+                // A ring rises from nothing inside to its opacity at its radius and falls to nothing outside:
+                // one over the width of each side (inside a ring near the middle it is narrower).
+                vec3 slope = mix(waveInside[i].xyz, vec3({{1f / (RippleWidth / 2f)}}), step(0.0, off));
+                float a = dot(clamp(1.0 - abs(off) * slope, 0.0, 1.0), waveAlpha[i].xyz);
                 e = vec4(e.rgb * (1.0 - a) + waveColor[i].rgb * a, e.a * (1.0 - a));
             }
         #endif
         #if VIGNETTES > 0
-            float v = smoothstep({{VignetteInner}}, {{VignetteFull}}, length(d / fxHalf));
+            float v = smoothstep({{VignetteInner}}, {{VignetteFull}}, length(d * fxInvHalf));
             for (int i = 0; i < VIGNETTES; i++)
             {
                 float a = vignette[i].a * v;
@@ -92,9 +95,11 @@ internal sealed class PostEffectsDrawer : IDisposable
     {
         public readonly Shader Shader = shader;
         public readonly int Centre = Raylib.GetShaderLocation(shader, "fxCentre");
-        public readonly int Half = Raylib.GetShaderLocation(shader, "fxHalf");
+        public readonly int InvHalf = Raylib.GetShaderLocation(shader, "fxInvHalf");
+        public readonly int InvDiagonal = Raylib.GetShaderLocation(shader, "fxInvDiagonal");
         public readonly int WaveColor = Raylib.GetShaderLocation(shader, "waveColor");
         public readonly int WaveRadius = Raylib.GetShaderLocation(shader, "waveRadius");
+        public readonly int WaveInside = Raylib.GetShaderLocation(shader, "waveInside");
         public readonly int WaveAlpha = Raylib.GetShaderLocation(shader, "waveAlpha");
         public readonly int Vignette = Raylib.GetShaderLocation(shader, "vignette");
     }
@@ -124,6 +129,7 @@ internal sealed class PostEffectsDrawer : IDisposable
 
     private readonly Vector4[] _waveColor = new Vector4[MaxEach];
     private readonly Vector4[] _waveRadius = new Vector4[MaxEach];
+    private readonly Vector4[] _waveInside = new Vector4[MaxEach];
     private readonly Vector4[] _waveAlpha = new Vector4[MaxEach];
     private readonly Vector4[] _vignette = new Vector4[MaxEach];
     private readonly Variants _overlays = new(OverlaySource, "screen effects");
@@ -142,11 +148,13 @@ internal sealed class PostEffectsDrawer : IDisposable
         if (_waves + _vignettes == 0) return u;
         var half = new Vector2(view.Width / 2f, view.Height / 2f);
         Raylib.SetShaderValue(u.Shader, u.Centre, new Vector2(view.X, view.ViewportBottom) + half, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(u.Shader, u.Half, half, ShaderUniformDataType.Vec2);
+        if (_vignettes > 0) Raylib.SetShaderValue(u.Shader, u.InvHalf, Vector2.One / half, ShaderUniformDataType.Vec2);
         if (_waves > 0)
         {
+            Raylib.SetShaderValue(u.Shader, u.InvDiagonal, 1f / half.Length(), ShaderUniformDataType.Float);
             Raylib.SetShaderValueV(u.Shader, u.WaveColor, _waveColor, ShaderUniformDataType.Vec4, _waves);
             Raylib.SetShaderValueV(u.Shader, u.WaveRadius, _waveRadius, ShaderUniformDataType.Vec4, _waves);
+            Raylib.SetShaderValueV(u.Shader, u.WaveInside, _waveInside, ShaderUniformDataType.Vec4, _waves);
             Raylib.SetShaderValueV(u.Shader, u.WaveAlpha, _waveAlpha, ShaderUniformDataType.Vec4, _waves);
         }
         if (_vignettes > 0) Raylib.SetShaderValueV(u.Shader, u.Vignette, _vignette, ShaderUniformDataType.Vec4, _vignettes);
@@ -202,9 +210,13 @@ internal sealed class PostEffectsDrawer : IDisposable
         }
         _waveColor[_waves] = new Vector4(color.R, color.G, color.B, 1f);
         _waveRadius[_waves] = new Vector4(radius[0], radius[1], radius[2], 0f);
+        _waveInside[_waves] = new Vector4(InsideSlope(radius[0]), InsideSlope(radius[1]), InsideSlope(radius[2]), 0f);
         _waveAlpha[_waves] = new Vector4(alpha[0], alpha[1], alpha[2], 0f);
         _waves++;
     }
+
+    /// <summary>One over the width of a ring's inner side: half the ring's width, or its radius when smaller (a ring still near the middle).</summary>
+    private static float InsideSlope(float radius) => 1f / MathF.Max(MathF.Min(radius, RippleWidth / 2f), 1e-6f);
 
     public void Dispose() => _overlays.Dispose();
 }

@@ -68,33 +68,56 @@ internal sealed class SceneDrawer : IDisposable
     private int _opaqueCount, _transparentCount, _runCount, _opaqueRuns;
     private Matrix4x4 _worldToCamera;
 
-    /// <summary>Draws the scenes of <paramref name="runtime"/> into the game view of <paramref name="view"/>.</summary>
-    public void Draw(Runtime runtime, in Letterbox view)
+    // What the last Prepare found for the next Draw: the camera's matrices and axes, and the replay shown.
+    private bool _prepared;
+    private Matrix4x4 _view, _projection;
+    private Vector3 _eye, _cameraRight, _cameraUp;
+    private PosePlayback? _playback;
+
+    /// <summary>
+    /// Collects what the next <see cref="Draw"/> shows of the scenes of <paramref name="runtime"/> in the game
+    /// view of <paramref name="view"/>, and orders it into runs. Sends nothing to draw (a mesh drawn for the
+    /// first time is uploaded), so it may run while the GL still rasterises the frame before.
+    /// </summary>
+    public void Prepare(Runtime runtime, in Letterbox view)
     {
+        ClearItems();
+        _particles.Clear();
         var camera = Camera.Main;
+        _prepared = camera is not null;
         if (camera is null) return;
-        var playback = runtime.PosePlayback;
-        var shake = playback is not null || VirtualCamera.IsDriving(camera) ? Vector3.Zero : CameraShake.Offset; // a camera rig already shook the camera
-        var eye = playback?.Camera ?? new CameraPose(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView);
+        _playback = runtime.PosePlayback;
+        var shake = _playback is not null || VirtualCamera.IsDriving(camera) ? Vector3.Zero : CameraShake.Offset; // a camera rig already shook the camera
+        var eye = _playback?.Camera ?? new CameraPose(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView);
         _worldToCamera = Matrix4x4.CreateTranslation(-shake) * eye.WorldToCamera;
         _shadows.Begin();
-        if (playback is null) Collect(runtime);
-        else Collect(playback);
+        if (_playback is null) Collect(runtime);
+        else Collect(_playback);
 
         float aspect = (float)view.Width / view.Height;
-        var viewMatrix = CameraMatrices.View(_worldToCamera);
-        var projection = CameraMatrices.Projection(eye.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        _view = CameraMatrices.View(_worldToCamera);
+        _projection = CameraMatrices.Projection(eye.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        _eye = eye.Position + shake;
+        _cameraRight = camera.Transform.Right;
+        _cameraUp = camera.Transform.Up;
+        PlanRuns();
+    }
 
+    /// <summary>Draws what the last <see cref="Prepare"/> collected into the game view of <paramref name="view"/>.</summary>
+    public void Draw(in Letterbox view)
+    {
+        if (!_prepared) return;
+        _prepared = false;
+        _instances.Upload();
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(view.X, view.ViewportBottom, view.Width, view.Height);
         Raylib.BeginMode3D(Placeholder);
-        Rlgl.SetMatrixProjection(projection.ToRl());
-        Rlgl.SetMatrixModelView(viewMatrix.ToRl());
+        Rlgl.SetMatrixProjection(_projection.ToRl());
+        Rlgl.SetMatrixModelView(_view.ToRl());
         // The view's z flip mirrors winding on screen: outward faces now look clockwise.
         Rlgl.SetCullFace(CullFront);
-        _shader.SetFrame(viewMatrix * projection, eye.Position + shake);
+        _shader.SetFrame(_view * _projection, _eye);
 
-        PlanRuns();
         DrawRuns(0, _opaqueRuns);
         _shadows.Draw();
         if (_runCount > _opaqueRuns)
@@ -103,14 +126,15 @@ internal sealed class SceneDrawer : IDisposable
             DrawRuns(_opaqueRuns, _runCount);
             Rlgl.EnableDepthMask();
         }
-        LineDrawer.Draw(eye.Position + shake, playback);
+        LineDrawer.Draw(_eye, _playback);
         // The live particles belong to the present: a replay leaves them out.
-        if (playback is null) _particles.Draw(camera.Transform.Right, camera.Transform.Up);
+        if (_playback is null) _particles.Draw(_cameraRight, _cameraUp);
 
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         ClearItems();
+        _playback = null;
         _meshes.EndFrame();
     }
 
@@ -133,7 +157,7 @@ internal sealed class SceneDrawer : IDisposable
     }
 
     /// <summary>
-    /// Orders this frame's items into runs of one mesh and uploads their instances in drawing order: the
+    /// Orders this frame's items into runs of one mesh and lays out their instances in drawing order: the
     /// opaque runs by size, then the see-through items from back to front, neighbours of one mesh sharing a run.
     /// </summary>
     private void PlanRuns()
@@ -163,7 +187,6 @@ internal sealed class SceneDrawer : IDisposable
             _runs[_runCount - 1].Count++;
             _instances.Add(in item.Model, item.Color, item.Emission);
         }
-        _instances.Upload();
     }
 
     /// <summary>Starts a run at <paramref name="first"/>: an opaque item's index until the runs are sorted, an instance's index after.</summary>

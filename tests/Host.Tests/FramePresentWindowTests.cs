@@ -1,0 +1,117 @@
+using System.Numerics;
+using Raylib_cs;
+using Stillshot.Engine;
+using Xunit.Abstractions;
+
+namespace Stillshot.Host.Tests;
+
+/// <summary>
+/// The window's own end of frame: it keeps the frame rate's pace and reports frame times, and a screenshot
+/// taken between drawn frames still shows the state of its moment. Also the sphere mesh drawn for bullets.
+/// </summary>
+public sealed class FramePresentWindowTests : IDisposable
+{
+    private readonly ITestOutputHelper _out;
+    private readonly ArenaRuntime _arena = new();
+    private readonly Runtime _runtime;
+
+    public FramePresentWindowTests(ITestOutputHelper output)
+    {
+        _out = output;
+        _runtime = _arena.Runtime;
+    }
+
+    public void Dispose() => _arena.Dispose();
+
+    private void Run(GameWindow window, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            _runtime.Frame(window.FrameTime, window.PollInput());
+            window.Draw();
+        }
+    }
+
+    [DisplayTheory]
+    [InlineData(20)]
+    [InlineData(0)]
+    public void Frames_keep_the_target_rate_and_report_their_time(int fps)
+    {
+        using var window = new GameWindow(new HostOptions { Hidden = true }, _runtime);
+        Application.TargetFrameRate = fps;
+        Run(window, 6);
+        // A busy machine only makes frames longer: the wait must bring each to at least the target's length.
+        if (fps > 0) Assert.True(window.FrameTime >= 0.9f / fps, $"a frame at {fps} fps took {window.FrameTime} s");
+        else Assert.True(window.FrameTime > 0f, $"a frame without a target took {window.FrameTime} s");
+    }
+
+    [DisplayFact]
+    public void A_screenshot_between_drawn_frames_shows_the_scene_as_it_stands()
+    {
+        using var window = new GameWindow(new HostOptions { Hidden = true }, _runtime);
+        Run(window, 3);
+        var box = Engine.Camera.Main!.WorldToScreenPoint(ArenaScene.RedBoxPosition + new Vector3(0, 0.75f, 0));
+        var at = window.View.GameToWindow(new Vector2(box.X, box.Y));
+        string path = Path.Combine(AppContext.BaseDirectory, "screenshots", "present-before.png");
+        window.SaveScreenshot(path);
+        _out.WriteLine($"screenshot: {path}");
+        Raylib_cs.Color before;
+        using (var shot = new Shot(path)) before = shot.At((int)at.X, (int)at.Y);
+
+        // The box leaves between two drawn frames; the next screenshot must not show the frame drawn before.
+        _runtime.Scenes.Loaded[0].RootObjects.First(o => o.Name == "RedBox").SetActive(false);
+        Run(window, 1);
+        path = Path.Combine(AppContext.BaseDirectory, "screenshots", "present-after.png");
+        window.SaveScreenshot(path);
+        _out.WriteLine($"screenshot: {path}");
+        using var after = new Shot(path);
+        var now = after.At((int)at.X, (int)at.Y);
+        Assert.True(before.R > before.G + 60, $"the red box's top was {before}");
+        Assert.False(now.R > now.G + 60, $"the box was gone, but its place still showed {now}");
+    }
+
+    [DisplayFact]
+    public void The_sphere_keeps_the_generated_triangles_with_each_vertex_once()
+    {
+        using var window = new GameWindow(new HostOptions { Hidden = true }, _runtime);
+        var generated = Raylib.GenMeshSphere(0.5f, 12, 18);
+        var expected = Triangles(generated);
+        Raylib.UnloadMesh(generated);
+        var indexed = MeshCache.Indexed(Raylib.GenMeshSphere(0.5f, 12, 18), "sphere");
+        try
+        {
+            unsafe { Assert.True(indexed.Indices != null, "the sphere is not indexed"); }
+            Assert.True(indexed.VertexCount * 4 < expected.Count * 3, $"{indexed.VertexCount} vertices for {expected.Count} triangles");
+            Assert.Equal(expected, Triangles(indexed));
+        }
+        finally
+        {
+            Raylib.UnloadMesh(indexed);
+        }
+    }
+
+    /// <summary>
+    /// The mesh's triangles that cover anything (the poles' have no area) as corner positions, each starting
+    /// at its smallest corner so that a turned one compares equal, in order.
+    /// </summary>
+    private static List<string> Triangles(Raylib_cs.Mesh mesh)
+    {
+        var list = new List<string>();
+        unsafe
+        {
+            // Rounded to a tenth of a millimetre, with no negative zeros: the pole's copies differ by less.
+            float Round(float x) => MathF.Round(x, 4) + 0f;
+            Vector3 At(int k) => new(Round(mesh.Vertices[k * 3]), Round(mesh.Vertices[k * 3 + 1]), Round(mesh.Vertices[k * 3 + 2]));
+            for (int t = 0; t < mesh.TriangleCount; t++)
+            {
+                var c = new Vector3[3];
+                for (int j = 0; j < 3; j++) c[j] = At(mesh.Indices != null ? mesh.Indices[t * 3 + j] : t * 3 + j);
+                if (Vector3.Cross(c[1] - c[0], c[2] - c[0]).Length() < 1e-6f) continue;
+                int first = Enumerable.Range(0, 3).MinBy(j => (c[j].X, c[j].Y, c[j].Z));
+                list.Add(string.Join(";", Enumerable.Range(0, 3).Select(j => c[(first + j) % 3].ToString("F4", System.Globalization.CultureInfo.InvariantCulture))));
+            }
+        }
+        list.Sort(StringComparer.Ordinal);
+        return list;
+    }
+}
