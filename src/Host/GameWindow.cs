@@ -150,6 +150,7 @@ public sealed partial class GameWindow : IDisposable
         UpdateView();
         _runtime.MakeCurrent();
         _scene.Prepare(_runtime, in _view);
+        _ui.Record(in _view);
     }
 
     /// <summary>Draws what <see cref="Prepare"/> collected, then the effects and the UI, into the back buffer.</summary>

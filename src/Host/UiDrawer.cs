@@ -32,15 +32,23 @@ internal sealed unsafe class UiDrawer : IDisposable
     internal TextLayoutCache Layouts => _text.Layouts;
 
     /// <summary>
-    /// Records this frame's UI and, when <paramref name="layered"/>, brings the UI layer up to date.
+    /// Records this frame's UI as quads, drawing nothing yet: the window does it before it waits for the
+    /// last frame's picture, so this work runs while the software GL still rasterises that one.
+    /// </summary>
+    public void Record(in Letterbox view)
+    {
+        (_quads, _lastQuads) = (_lastQuads, _quads);
+        RecordQuads(view);
+    }
+
+    /// <summary>
+    /// When <paramref name="layered"/>, brings the UI layer up to date with what <see cref="Record"/> took.
     /// Returns the layer's texture for the window to lay over its view, or 0 when everything is drawn by
     /// <see cref="Draw"/>. Call while no other drawing target is open (the layer is one of its own), before
     /// the view is copied to the screen.
     /// </summary>
     public uint Prepare(in Letterbox view, bool layered)
     {
-        (_quads, _lastQuads) = (_lastQuads, _quads);
-        Record(view);
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         // The layer shares the window's pixels; a window whose framebuffer is scaled draws directly.
         _layered = layered && w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight() && _quads.Count > 0;
@@ -87,7 +95,7 @@ internal sealed unsafe class UiDrawer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Record(in Letterbox view)
+    private void RecordQuads(in Letterbox view)
     {
         _quads.Clear();
         UiDrawList.Collect(_items);
