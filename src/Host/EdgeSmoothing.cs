@@ -67,23 +67,38 @@ internal sealed class EdgeSmoothing : IDisposable
 
     private readonly PostEffectsDrawer.Variants _shaders = new(MainSource, "anti-aliasing");
     private readonly Dictionary<uint, (int Layer, int On)> _uiLayerLocations = new();
-    private RenderTexture2D _target;
+    // Two scene targets used in turn, so that a frame can be drawn into one while the pass of the frame
+    // before, which reads the other, is still being rasterised.
+    private readonly RenderTexture2D[] _targets = new RenderTexture2D[2];
+    private int _drawn;
 
     /// <summary>Compiles the pass without effects, the one every frame without them uses.</summary>
     public EdgeSmoothing() => _shaders.Get(0, 0);
 
-    /// <summary>Starts drawing into the target, made (again) at the window's render size when that changed; the caller clears it.</summary>
-    public void Begin()
+    /// <summary>Starts drawing into the target drawn last, both made (again) at the window's render size when that changed; the caller clears it.</summary>
+    public void Begin() => BeginInto(_drawn);
+
+    /// <summary>
+    /// Starts drawing into the target not drawn last, so that this can run while the last frame's pass,
+    /// which reads the other one, is still being rasterised; the caller clears it.
+    /// </summary>
+    public void BeginNext() => BeginInto(_drawn ^ 1);
+
+    private void BeginInto(int index)
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        if (_target.Texture.Width != w || _target.Texture.Height != h)
+        if (_targets[index].Texture.Width != w || _targets[index].Texture.Height != h)
         {
-            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+            Unload();
+            for (int i = 0; i < _targets.Length; i++)
+            {
+                _targets[i] = Raylib.LoadRenderTexture(w, h);
+                Raylib.SetTextureFilter(_targets[i].Texture, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(_targets[i].Texture, TextureWrap.Clamp);
+            }
         }
-        Raylib.BeginTextureMode(_target);
+        _drawn = index;
+        Raylib.BeginTextureMode(_targets[index]);
     }
 
     /// <summary><see cref="EndScene"/>, then <see cref="Draw"/>.</summary>
@@ -97,7 +112,7 @@ internal sealed class EdgeSmoothing : IDisposable
     public void EndScene() => Raylib.EndTextureMode();
 
     /// <summary>
-    /// Copies the target's <paramref name="view"/> to the same place on the screen through the edge blend,
+    /// Copies the view <paramref name="view"/> of the target drawn last to the same place on the screen through the edge blend,
     /// with the screen effects of <paramref name="effects"/> over it (none when null) and the UI layer
     /// texture <paramref name="uiLayer"/> over them (none when 0).
     /// </summary>
@@ -112,15 +127,24 @@ internal sealed class EdgeSmoothing : IDisposable
         // Every pixel of the view is written whole: blending it with what lay there would only cost time.
         Rlgl.DisableColorBlend();
         // The shader reads the target by window pixel, so the quad only has to cover the view.
-        Raylib.DrawTextureRec(_target.Texture, new Rectangle(view.X, view.Y, view.Width, view.Height), new System.Numerics.Vector2(view.X, view.Y), Raylib_cs.Color.White);
+        Raylib.DrawTextureRec(_targets[_drawn].Texture, new Rectangle(view.X, view.Y, view.Width, view.Height), new System.Numerics.Vector2(view.X, view.Y), Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Raylib.EndShaderMode();
     }
 
+    private void Unload()
+    {
+        for (int i = 0; i < _targets.Length; i++)
+        {
+            if (_targets[i].Id != 0) Raylib.UnloadRenderTexture(_targets[i]);
+            _targets[i] = default;
+        }
+    }
+
     public void Dispose()
     {
-        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        Unload();
         _shaders.Dispose();
     }
 }

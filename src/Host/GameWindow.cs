@@ -115,12 +115,14 @@ public sealed partial class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// Shows the frame drawn last (after the frame rate's wait), then draws the scenes and the UI and sends
-    /// them to the GL: this frame is shown by the next call (the very first one at once).
+    /// Draws the 3D scene into the smoothing's free target, shows the frame drawn last (after the frame
+    /// rate's wait), then draws the rest onto the screen and sends it all to the GL: this frame is shown
+    /// by the next call (the very first one at once).
     /// </summary>
     public void Draw()
     {
         Prepare();
+        RenderScene();
         ShowPending();
         Render();
         Submit();
@@ -134,6 +136,7 @@ public sealed partial class GameWindow : IDisposable
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         Prepare();
+        RenderScene();
         ShowPending();
         Render();
         Rlgl.DrawRenderBatchActive();
@@ -153,30 +156,41 @@ public sealed partial class GameWindow : IDisposable
         _ui.Record(in _view);
     }
 
-    /// <summary>Draws what <see cref="Prepare"/> collected, then the effects and the UI, into the back buffer.</summary>
-    private void Render()
+    /// <summary>
+    /// With the smoothing on, draws the 3D scene <see cref="Prepare"/> collected into the smoothing's target
+    /// the last frame's pass does not read, so that this runs while that frame is still being rasterised.
+    /// </summary>
+    private void RenderScene()
     {
         Raylib.BeginDrawing();
-        bool bars = _view.Width < _view.WindowWidth || _view.Height < _view.WindowHeight;
+        if (_smoothing is null) return;
+        _smoothing.BeginNext();
+        ClearView(HasBars);
+        _scene.Draw(in _view);
+        _smoothing.EndScene();
+    }
+
+    /// <summary>
+    /// Onto the back buffer, once the last frame is shown: the smoothing pass over the scene drawn by
+    /// <see cref="RenderScene"/> (or, without it, the scene itself), then the effects and the UI.
+    /// </summary>
+    private void Render()
+    {
+        bool bars = HasBars;
+        var flash = ScreenFlash.Current;
         if (_smoothing is not null)
         {
             // The smoothing pass writes the whole view on the screen: only the bars need clearing there.
             if (bars) Raylib.ClearBackground(Raylib_cs.Color.Black);
-            _smoothing.Begin();
-        }
-        ClearView(bars);
-        _scene.Draw(in _view);
-        var flash = ScreenFlash.Current;
-        if (_smoothing is not null)
-        {
             // The UI layer is laid over the view by the smoothing pass, unless a flash must come between them;
-            // it is brought up to date once the scene's target is closed, as it is a target of its own.
-            _smoothing.EndScene();
+            // it is brought up to date here, as the last frame's pass read it.
             uint uiLayer = _ui.Prepare(in _view, layered: flash.A <= 0f);
             _smoothing.Draw(in _view, _effects, uiLayer);
         }
         else
         {
+            ClearView(bars);
+            _scene.Draw(in _view);
             _ui.Prepare(in _view, layered: false);
             _effects.Draw(in _view);
         }
@@ -184,6 +198,9 @@ public sealed partial class GameWindow : IDisposable
         _ui.Draw();
         _services.Draw(in _view);
     }
+
+    /// <summary>The window is wider or taller than the view: black bars fill the rest.</summary>
+    private bool HasBars => _view.Width < _view.WindowWidth || _view.Height < _view.WindowHeight;
 
     /// <summary>Clears the view to the sky and the bars around it to black, depth included, in one clear each.</summary>
     private void ClearView(bool bars)

@@ -70,6 +70,57 @@ public sealed class FramePresentWindowTests : IDisposable
         Assert.False(now.R > now.G + 60, $"the box was gone, but its place still showed {now}");
     }
 
+    /// <summary>
+    /// The scene is drawn into two targets in turn: each screenshot in a row must show the change made just
+    /// before it, not the scene left in the other target by the frame before.
+    /// </summary>
+    [DisplayFact]
+    public void Screenshots_in_a_row_each_show_the_change_made_just_before()
+    {
+        using var window = new GameWindow(new HostOptions { Hidden = true }, _runtime);
+        Run(window, 3);
+        var box = Engine.Camera.Main!.WorldToScreenPoint(ArenaScene.RedBoxPosition + new Vector3(0, 0.75f, 0));
+        var at = window.View.GameToWindow(new Vector2(box.X, box.Y));
+        var redBox = _runtime.Scenes.Loaded[0].RootObjects.First(o => o.Name == "RedBox");
+        foreach (bool shown in new[] { false, true, false })
+        {
+            redBox.SetActive(shown);
+            using var shot = Shot.Take(window, $"present-row-{shown}.png", _out);
+            var c = shot.At((int)at.X, (int)at.Y);
+            Assert.True(shown == c.R > c.G + 60, $"the box was {(shown ? "shown" : "gone")}, its place showed {c}");
+        }
+    }
+
+    /// <summary>
+    /// A resize remakes both scene targets: frames drawn from either show the same picture, the bars black
+    /// and the view's top corners the sky.
+    /// </summary>
+    [DisplayFact]
+    public void After_a_resize_both_scene_targets_fit_the_window()
+    {
+        using var window = new GameWindow(new HostOptions { Hidden = true }, _runtime);
+        Run(window, 3);
+        Raylib.SetWindowSize(640, 960);
+        for (int i = 0; i < 20 && Raylib.GetRenderWidth() != 640; i++) Run(window, 1);
+        Assert.Equal(640, Raylib.GetRenderWidth());
+        var pictures = new List<Raylib_cs.Color[]>();
+        // Each screenshot draws a frame of its own: two in a row come from the two targets.
+        for (int i = 0; i < 2; i++)
+        {
+            using var shot = Shot.Take(window, $"present-resized-{i}.png", _out);
+            var view = window.View;
+            Assert.Equal((640, 960, 50), (shot.Width, shot.Height, view.X));
+            Assert.Equal(Raylib_cs.Color.Black, shot.At(10, 480));
+            Assert.Equal(Raylib_cs.Color.Black, shot.At(630, 480));
+            var near = shot.At(view.X + 2, 2);
+            var far = shot.At(view.X + view.Width - 3, 2);
+            Assert.True(near.B > 120 && Math.Abs(near.R - far.R) + Math.Abs(near.G - far.G) + Math.Abs(near.B - far.B) < 12,
+                $"the view's top corners were {near} and {far}, not both the sky");
+            pictures.Add([.. Enumerable.Range(0, 48).Select(k => shot.At(view.X + k % 6 * 100 + 20, k / 6 * 120 + 30))]);
+        }
+        Assert.Equal(pictures[0], pictures[1]);
+    }
+
     [DisplayFact]
     public void The_sphere_keeps_the_generated_triangles_with_each_vertex_once()
     {
