@@ -10,8 +10,8 @@ namespace Stillshot.Host;
 /// while (!window.ShouldClose) { var input = window.PollInput(); runtime.Frame(window.FrameTime, input); window.Draw(); }
 /// runtime.RaiseQuit();
 /// </code>
-/// Each frame is shown at the start of the next <see cref="Draw"/> (see GameWindow.Present.cs), so the
-/// engine frame in between runs while the GL still rasterises the picture before.
+/// Each frame is shown by the next <see cref="Draw"/>, once that has collected and drawn its 3D scene (see
+/// GameWindow.Present.cs), so the engine frame in between runs while the GL still rasterises the picture before.
 /// Focus changes and minimising are raised on the runtime from <see cref="PollInput"/>, where F11 and
 /// Alt+Enter also switch between the window and the whole screen. Without a reachable display the
 /// constructor throws with <see cref="DisplayCheck"/>'s sentence; call
