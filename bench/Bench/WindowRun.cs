@@ -72,7 +72,7 @@ internal static class WindowRun
         {
             window.PollInput();
             Raylib.BeginDrawing();
-            smoothing?.Begin();
+            smoothing?.BeginNext();
             Raylib.ClearBackground(sky);
             Rlgl.Viewport(view.X, view.ViewportBottom, view.Width, view.Height);
             Raylib.BeginMode3D(placeholder);
@@ -87,7 +87,8 @@ internal static class WindowRun
             Raylib.EndMode3D();
             Rlgl.SetCullFace(1);
             Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            smoothing?.End(in view, null);
+            smoothing?.EndScene();
+            smoothing?.Draw(in view, null, 0);
             Raylib.EndDrawing();
         });
         unsafe { Raylib.MemFree(material.Maps); }

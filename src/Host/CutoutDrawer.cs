@@ -113,8 +113,7 @@ internal sealed class CutoutDrawer : IDisposable
 
     private void Load()
     {
-        _shader = Raylib.LoadShaderFromMemory(null, FragmentSource);
-        if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The UI cutout shader did not compile");
+        _shader = Shaders.Compile(null, FragmentSource, "UI cutout");
         _holeLoc = Raylib.GetShaderLocation(_shader, "hole");
         _holeULoc = Raylib.GetShaderLocation(_shader, "holeU");
         _holeVLoc = Raylib.GetShaderLocation(_shader, "holeV");

@@ -75,19 +75,16 @@ internal sealed class EdgeSmoothing : IDisposable
     /// <summary>Compiles the pass without effects, the one every frame without them uses.</summary>
     public EdgeSmoothing() => _shaders.Get(0, 0);
 
-    /// <summary>Starts drawing into the target drawn last, both made (again) at the window's render size when that changed; the caller clears it.</summary>
-    public void Begin() => BeginInto(_drawn);
-
     /// <summary>
     /// Starts drawing into the target not drawn last, so that this can run while the last frame's pass,
-    /// which reads the other one, is still being rasterised; the caller clears it.
+    /// which reads the other one, is still being rasterised; both are made (again) at the window's render
+    /// size when that changed. The caller clears it.
     /// </summary>
-    public void BeginNext() => BeginInto(_drawn ^ 1);
-
-    private void BeginInto(int index)
+    public void BeginNext()
     {
+        int next = _drawn ^ 1;
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        if (_targets[index].Texture.Width != w || _targets[index].Texture.Height != h)
+        if (_targets[next].Texture.Width != w || _targets[next].Texture.Height != h)
         {
             Unload();
             for (int i = 0; i < _targets.Length; i++)
@@ -97,15 +94,8 @@ internal sealed class EdgeSmoothing : IDisposable
                 Raylib.SetTextureWrap(_targets[i].Texture, TextureWrap.Clamp);
             }
         }
-        _drawn = index;
-        Raylib.BeginTextureMode(_targets[index]);
-    }
-
-    /// <summary><see cref="EndScene"/>, then <see cref="Draw"/>.</summary>
-    public void End(in Letterbox view, PostEffectsDrawer? effects, uint uiLayer = 0)
-    {
-        EndScene();
-        Draw(in view, effects, uiLayer);
+        _drawn = next;
+        Raylib.BeginTextureMode(_targets[next]);
     }
 
     /// <summary>Ends drawing into the target; <see cref="Draw"/> copies it to the screen.</summary>

@@ -6,8 +6,8 @@ namespace Stillshot.Host;
 
 /// <summary>
 /// The window's own frame loop in place of the drawing library's end of frame: <see cref="Draw"/> hands
-/// the frame's commands to the GL and returns at once, and the frame is shown at the start of the next
-/// <see cref="Draw"/>, after the frame-rate wait. A software GL rasterises on its own threads while the
+/// the frame's commands to the GL and returns at once, and the frame is shown by the next <see cref="Draw"/>,
+/// after its 3D scene is drawn and the frame-rate wait. A software GL rasterises on its own threads while the
 /// main thread waits in the buffer swap; this way the next engine frame runs while the last picture is
 /// still being rasterised. Input is read once per drawn frame, by <see cref="PollInput"/>.
 /// </summary>

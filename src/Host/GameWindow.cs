@@ -10,8 +10,8 @@ namespace Stillshot.Host;
 /// while (!window.ShouldClose) { var input = window.PollInput(); runtime.Frame(window.FrameTime, input); window.Draw(); }
 /// runtime.RaiseQuit();
 /// </code>
-/// Each frame is shown at the start of the next <see cref="Draw"/> (see GameWindow.Present.cs), so the
-/// engine frame in between runs while the GL still rasterises the picture before.
+/// Each frame is shown by the next <see cref="Draw"/>, once that has collected and drawn its 3D scene (see
+/// GameWindow.Present.cs), so the engine frame in between runs while the GL still rasterises the picture before.
 /// Focus changes and minimising are raised on the runtime from <see cref="PollInput"/>, where F11 and
 /// Alt+Enter also switch between the window and the whole screen. Without a reachable display the
 /// constructor throws with <see cref="DisplayCheck"/>'s sentence; call
@@ -121,10 +121,7 @@ public sealed partial class GameWindow : IDisposable
     /// </summary>
     public void Draw()
     {
-        Prepare();
-        RenderScene();
-        ShowPending();
-        Render();
+        DrawFrame();
         Submit();
         // The window's first picture is shown at once: the start-up is over when it is on the screen.
         if (_shownAt < 0) ShowPending();
@@ -135,16 +132,22 @@ public sealed partial class GameWindow : IDisposable
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        Prepare();
-        RenderScene();
-        ShowPending();
-        Render();
+        DrawFrame();
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         bool written = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         Submit();
         if (!written) throw new IOException($"The screenshot could not be written to {full}");
+    }
+
+    /// <summary>Draws a frame onto the back buffer, showing the one drawn before on the way; <see cref="Submit"/> sends it.</summary>
+    private void DrawFrame()
+    {
+        Prepare();
+        RenderScene();
+        ShowPending();
+        Render();
     }
 
     /// <summary>The frame's work that sends nothing to draw, done while the frame before may still be rasterised.</summary>

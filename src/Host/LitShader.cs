@@ -70,8 +70,7 @@ internal sealed class LitShader : IDisposable
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lit shader did not compile (an OpenGL 3.3 driver is needed)");
+        Shader = Shaders.Compile(VertexSource, FragmentSource, "lit");
         _viewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
         _sunDir = Raylib.GetShaderLocation(Shader, "sunDir");
         _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");

@@ -115,8 +115,7 @@ internal sealed class PostEffectsDrawer : IDisposable
         public Uniforms Get(int waves, int vignettes)
         {
             if (_shaders[waves, vignettes] is { } made) return made;
-            var shader = Raylib.LoadShaderFromMemory(null, Invariant($"#version 330\n#define WAVES {waves}\n#define VIGNETTES {vignettes}\n{Glsl}{main}"));
-            if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"The {what} shader did not compile");
+            var shader = Shaders.Compile(null, Invariant($"#version 330\n#define WAVES {waves}\n#define VIGNETTES {vignettes}\n{Glsl}{main}"), what);
             return _shaders[waves, vignettes] = new Uniforms(shader);
         }
 

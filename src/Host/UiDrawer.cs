@@ -146,7 +146,7 @@ internal sealed unsafe class UiDrawer : IDisposable
         if (x1 > x0 && y1 > y0)
         {
             _quads.SetScissor(new UiQuads.Scissor(x0, y0, x1 - x0, y1 - y0));
-            _quads.BeginCutout(CutoutDrawer.Make(HoleTexture(hole), holeT, draw, part, holeAlpha));
+            _quads.BeginCutout(CutoutDrawer.Make(TextureOf(hole), holeT, draw, part, holeAlpha));
             DrawImage(image, t, alpha);
             _quads.EndCutout();
         }
@@ -174,7 +174,8 @@ internal sealed unsafe class UiDrawer : IDisposable
         return holeAlpha > 0f && draw.Width > 0f && draw.Height > 0f && part.Width > 0f && part.Height > 0f;
     }
 
-    private uint HoleTexture(Image hole) => hole.Sprite is { } sprite ? _sprites.Get(sprite).Id : Rlgl.GetTextureIdDefault();
+    /// <summary>The texture an image is drawn with: its sprite's, or the plain one.</summary>
+    private uint TextureOf(Image image) => image.Sprite is { } sprite ? _sprites.Get(sprite).Id : Rlgl.GetTextureIdDefault();
 
     /// <summary>Draws an image inside the window rectangle [x0, x1) x [y0, y1) only; nothing when that is empty.</summary>
     private void DrawScissored(Image image, in UiTransform t, float alpha, int x0, int y0, int x1, int y1)
@@ -205,7 +206,7 @@ internal sealed unsafe class UiDrawer : IDisposable
         if (color.A == 0) return;
         var draw = image.GetDrawRect();
         if (draw.Width <= 0f || draw.Height <= 0f) return;
-        uint texture = image.Sprite is { } sprite ? _sprites.Get(sprite).Id : Rlgl.GetTextureIdDefault();
+        uint texture = TextureOf(image);
 
         if (image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360)
         {

@@ -9,27 +9,16 @@ namespace Stillshot.Host.Tests;
 /// The window's own end of frame: it keeps the frame rate's pace and reports frame times, and a screenshot
 /// taken between drawn frames still shows the state of its moment. Also the sphere mesh drawn for bullets.
 /// </summary>
-public sealed class FramePresentWindowTests : IDisposable
+public sealed class FramePresentWindowTests(ITestOutputHelper output) : ArenaWindowTest(output)
 {
-    private readonly ITestOutputHelper _out;
-    private readonly ArenaRuntime _arena = new();
-    private readonly Runtime _runtime;
 
-    public FramePresentWindowTests(ITestOutputHelper output)
+    /// <summary>Runs the arena's first frames, then finds the window pixel over the red box's top face.</summary>
+    private (int X, int Y) RedBoxTop(GameWindow window)
     {
-        _out = output;
-        _runtime = _arena.Runtime;
-    }
-
-    public void Dispose() => _arena.Dispose();
-
-    private void Run(GameWindow window, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            _runtime.Frame(window.FrameTime, window.PollInput());
-            window.Draw();
-        }
+        Run(window, 3);
+        var box = Engine.Camera.Main!.WorldToScreenPoint(ArenaScene.RedBoxPosition + new Vector3(0, 0.75f, 0));
+        var at = window.View.GameToWindow(new Vector2(box.X, box.Y));
+        return ((int)at.X, (int)at.Y);
     }
 
     [DisplayTheory]
@@ -37,7 +26,7 @@ public sealed class FramePresentWindowTests : IDisposable
     [InlineData(0)]
     public void Frames_keep_the_target_rate_and_report_their_time(int fps)
     {
-        using var window = new GameWindow(new HostOptions { Hidden = true }, _runtime);
+        using var window = new GameWindow(new HostOptions { Hidden = true }, Runtime);
         Application.TargetFrameRate = fps;
         Run(window, 6);
         // A busy machine only makes frames longer: the wait must bring each to at least the target's length.
@@ -48,24 +37,16 @@ public sealed class FramePresentWindowTests : IDisposable
     [DisplayFact]
     public void A_screenshot_between_drawn_frames_shows_the_scene_as_it_stands()
     {
-        using var window = new GameWindow(new HostOptions { Hidden = true }, _runtime);
-        Run(window, 3);
-        var box = Engine.Camera.Main!.WorldToScreenPoint(ArenaScene.RedBoxPosition + new Vector3(0, 0.75f, 0));
-        var at = window.View.GameToWindow(new Vector2(box.X, box.Y));
-        string path = Path.Combine(AppContext.BaseDirectory, "screenshots", "present-before.png");
-        window.SaveScreenshot(path);
-        _out.WriteLine($"screenshot: {path}");
+        using var window = new GameWindow(new HostOptions { Hidden = true }, Runtime);
+        var at = RedBoxTop(window);
         Raylib_cs.Color before;
-        using (var shot = new Shot(path)) before = shot.At((int)at.X, (int)at.Y);
+        using (var shot = Shot.Take(window, "present-before.png", Out)) before = shot.At(at.X, at.Y);
 
         // The box leaves between two drawn frames; the next screenshot must not show the frame drawn before.
-        _runtime.Scenes.Loaded[0].RootObjects.First(o => o.Name == "RedBox").SetActive(false);
+        Runtime.Scenes.Loaded[0].RootObjects.First(o => o.Name == "RedBox").SetActive(false);
         Run(window, 1);
-        path = Path.Combine(AppContext.BaseDirectory, "screenshots", "present-after.png");
-        window.SaveScreenshot(path);
-        _out.WriteLine($"screenshot: {path}");
-        using var after = new Shot(path);
-        var now = after.At((int)at.X, (int)at.Y);
+        using var after = Shot.Take(window, "present-after.png", Out);
+        var now = after.At(at.X, at.Y);
         Assert.True(before.R > before.G + 60, $"the red box's top was {before}");
         Assert.False(now.R > now.G + 60, $"the box was gone, but its place still showed {now}");
     }
@@ -77,16 +58,14 @@ public sealed class FramePresentWindowTests : IDisposable
     [DisplayFact]
     public void Screenshots_in_a_row_each_show_the_change_made_just_before()
     {
-        using var window = new GameWindow(new HostOptions { Hidden = true }, _runtime);
-        Run(window, 3);
-        var box = Engine.Camera.Main!.WorldToScreenPoint(ArenaScene.RedBoxPosition + new Vector3(0, 0.75f, 0));
-        var at = window.View.GameToWindow(new Vector2(box.X, box.Y));
-        var redBox = _runtime.Scenes.Loaded[0].RootObjects.First(o => o.Name == "RedBox");
+        using var window = new GameWindow(new HostOptions { Hidden = true }, Runtime);
+        var at = RedBoxTop(window);
+        var redBox = Runtime.Scenes.Loaded[0].RootObjects.First(o => o.Name == "RedBox");
         foreach (bool shown in new[] { false, true, false })
         {
             redBox.SetActive(shown);
-            using var shot = Shot.Take(window, $"present-row-{shown}.png", _out);
-            var c = shot.At((int)at.X, (int)at.Y);
+            using var shot = Shot.Take(window, $"present-row-{shown}.png", Out);
+            var c = shot.At(at.X, at.Y);
             Assert.True(shown == c.R > c.G + 60, $"the box was {(shown ? "shown" : "gone")}, its place showed {c}");
         }
     }
@@ -98,7 +77,7 @@ public sealed class FramePresentWindowTests : IDisposable
     [DisplayFact]
     public void After_a_resize_both_scene_targets_fit_the_window()
     {
-        using var window = new GameWindow(new HostOptions { Hidden = true }, _runtime);
+        using var window = new GameWindow(new HostOptions { Hidden = true }, Runtime);
         Run(window, 3);
         Raylib.SetWindowSize(640, 960);
         for (int i = 0; i < 20 && Raylib.GetRenderWidth() != 640; i++) Run(window, 1);
@@ -107,7 +86,7 @@ public sealed class FramePresentWindowTests : IDisposable
         // Each screenshot draws a frame of its own: two in a row come from the two targets.
         for (int i = 0; i < 2; i++)
         {
-            using var shot = Shot.Take(window, $"present-resized-{i}.png", _out);
+            using var shot = Shot.Take(window, $"present-resized-{i}.png", Out);
             var view = window.View;
             Assert.Equal((640, 960, 50), (shot.Width, shot.Height, view.X));
             Assert.Equal(Raylib_cs.Color.Black, shot.At(10, 480));
@@ -124,7 +103,7 @@ public sealed class FramePresentWindowTests : IDisposable
     [DisplayFact]
     public void The_sphere_keeps_the_generated_triangles_with_each_vertex_once()
     {
-        using var window = new GameWindow(new HostOptions { Hidden = true }, _runtime);
+        using var window = new GameWindow(new HostOptions { Hidden = true }, Runtime);
         var generated = Raylib.GenMeshSphere(0.5f, 12, 18);
         var expected = Triangles(generated);
         Raylib.UnloadMesh(generated);

@@ -6,40 +6,23 @@ using Xunit.Abstractions;
 namespace Stillshot.Host.Tests;
 
 /// <summary>Starts the real window under the display, draws a small arena and reads the screenshot back.</summary>
-public sealed class GameWindowTests : IDisposable
+public sealed class GameWindowTests(ITestOutputHelper output) : ArenaWindowTest(output)
 {
-    private readonly ITestOutputHelper _out;
-    private readonly ArenaRuntime _arena = new();
-    private readonly Runtime _runtime;
-
-    public GameWindowTests(ITestOutputHelper output)
-    {
-        _out = output;
-        _runtime = _arena.Runtime;
-    }
-
-    public void Dispose() => _arena.Dispose();
-
     private static string ShotPath(string name) => Path.Combine(AppContext.BaseDirectory, "screenshots", name);
 
     private string Shoot(GameWindow window, string name, int frames = 3)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            var input = window.PollInput();
-            _runtime.Frame(1f / 60f, input);
-            window.Draw();
-        }
+        Run(window, frames, 1f / 60f);
         string path = ShotPath(name);
         window.SaveScreenshot(path);
-        _out.WriteLine($"screenshot: {path}");
+        Out.WriteLine($"screenshot: {path}");
         return path;
     }
 
     [DisplayFact]
     public void The_arena_is_drawn_lit_and_fogged_where_the_camera_projects_it()
     {
-        using var window = new GameWindow(new HostOptions { Antialias = false }, _runtime);
+        using var window = new GameWindow(new HostOptions { Antialias = false }, Runtime);
         Assert.Equal((540, 960), (Screen.Width, Screen.Height));
         string path = Shoot(window, "arena.png");
 
@@ -101,7 +84,7 @@ public sealed class GameWindowTests : IDisposable
         var besidePillar = new Vector3(-4.4f, 0f, -0.9f);
         var underCharacter = new Vector3(-3.5f - 0.35f * 0.45f, 0f, 5.5f + 0.45f * 0.45f);
 
-        using var window = new GameWindow(new HostOptions { Antialias = false }, _runtime);
+        using var window = new GameWindow(new HostOptions { Antialias = false }, Runtime);
         var camera = Engine.Camera.Main!;
         Raylib_cs.Color shadedPillar, shadedCharacter, litPillar, litCharacter;
         using (var shot = new Shot(Shoot(window, "shadows.png")))
@@ -125,7 +108,7 @@ public sealed class GameWindowTests : IDisposable
     [DisplayFact]
     public void A_screen_flash_covers_the_scene_but_not_the_ui()
     {
-        using var window = new GameWindow(new HostOptions { Antialias = false }, _runtime);
+        using var window = new GameWindow(new HostOptions { Antialias = false }, Runtime);
         ScreenFlash.Flash(new Engine.Color(1f, 0f, 0f), 10f);
         string path = Shoot(window, "flash.png", frames: 1);
 
@@ -153,9 +136,9 @@ public sealed class GameWindowTests : IDisposable
     [DisplayFact]
     public void The_level_label_is_drawn_in_its_rectangle()
     {
-        using var window = new GameWindow(new HostOptions { Antialias = false }, _runtime);
+        using var window = new GameWindow(new HostOptions { Antialias = false }, Runtime);
         string path = Shoot(window, "hud.png");
-        _out.WriteLine($"font: {window.FontPath ?? "built-in"}");
+        Out.WriteLine($"font: {window.FontPath ?? "built-in"}");
 
         var r = ArenaScene.LevelLabel!.RectTransform!.WorldRect;
         var (x, y, w, h) = window.View.GameRectToWindow(r.X, r.Y, r.Width, r.Height);
@@ -185,7 +168,7 @@ public sealed class GameWindowTests : IDisposable
     [DisplayFact]
     public void A_changed_label_is_laid_out_again()
     {
-        using var window = new GameWindow(new HostOptions { Antialias = false }, _runtime);
+        using var window = new GameWindow(new HostOptions { Antialias = false }, Runtime);
         var label = ArenaScene.LevelLabel!;
         var r = label.RectTransform!.WorldRect;
         var (x, y, w, h) = window.View.GameRectToWindow(r.X, r.Y, r.Width, r.Height);
@@ -216,7 +199,7 @@ public sealed class GameWindowTests : IDisposable
     [DisplayFact]
     public void A_landscape_window_keeps_a_centred_portrait_view_with_bars()
     {
-        using var window = new GameWindow(new HostOptions { Width = 800, Height = 600, Antialias = false }, _runtime);
+        using var window = new GameWindow(new HostOptions { Width = 800, Height = 600, Antialias = false }, Runtime);
         string path = Shoot(window, "letterbox.png");
 
         Assert.Equal((231, 0, 338, 600), (window.View.X, window.View.Y, window.View.Width, window.View.Height));
@@ -241,7 +224,7 @@ public sealed class GameWindowTests : IDisposable
         string plainPath, smoothPath;
         (int X, int Y) box;
         Rect label;
-        using (var window = new GameWindow(new HostOptions { Antialias = false }, _runtime))
+        using (var window = new GameWindow(new HostOptions { Antialias = false }, Runtime))
         {
             plainPath = Shoot(window, "edges-plain.png");
             var s = Engine.Camera.Main!.WorldToScreenPoint(ArenaScene.RedBoxPosition);
@@ -251,7 +234,7 @@ public sealed class GameWindowTests : IDisposable
             var (x, y, w, h) = window.View.GameRectToWindow(r.X, r.Y, r.Width, r.Height);
             label = new Rect(x, y, w, h);
         }
-        using (var window = new GameWindow(new HostOptions(), _runtime)) smoothPath = Shoot(window, "edges-smooth.png");
+        using (var window = new GameWindow(new HostOptions(), Runtime)) smoothPath = Shoot(window, "edges-smooth.png");
 
         using var plain = new Shot(plainPath);
         using var smooth = new Shot(smoothPath);
@@ -282,12 +265,8 @@ public sealed class GameWindowTests : IDisposable
     [InlineData(true)]
     public void Polling_and_drawing_a_running_scene_allocates_nothing(bool antialias)
     {
-        using var window = new GameWindow(new HostOptions { Antialias = antialias, Hidden = true }, _runtime);
-        for (int i = 0; i < 5; i++)
-        {
-            _runtime.Frame(1f / 60f, window.PollInput());
-            window.Draw();
-        }
+        using var window = new GameWindow(new HostOptions { Antialias = antialias, Hidden = true }, Runtime);
+        Run(window, 5, 1f / 60f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 60; i++)
         {

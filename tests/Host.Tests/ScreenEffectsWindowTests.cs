@@ -8,28 +8,12 @@ namespace Stillshot.Host.Tests;
 /// quad of their own: both ways the vignette darkens the corners and a wave's ring brightens the floor,
 /// while the middle of the view stays as it was.
 /// </summary>
-public sealed class ScreenEffectsWindowTests : IDisposable
+public sealed class ScreenEffectsWindowTests(ITestOutputHelper output) : ArenaWindowTest(output)
 {
-    private readonly ITestOutputHelper _out;
-    private readonly ArenaRuntime _arena = new();
-    private readonly Runtime _runtime;
-
-    public ScreenEffectsWindowTests(ITestOutputHelper output)
-    {
-        _out = output;
-        _runtime = _arena.Runtime;
-    }
-
-    public void Dispose() => _arena.Dispose();
-
     private Shot Shoot(GameWindow window, string name)
     {
-        for (int i = 0; i < 2; i++)
-        {
-            _runtime.Frame(1f / 60f, window.PollInput());
-            window.Draw();
-        }
-        return Shot.Take(window, name, _out);
+        Run(window, 2, 1f / 60f);
+        return Shot.Take(window, name, Out);
     }
 
     [DisplayTheory]
@@ -37,7 +21,7 @@ public sealed class ScreenEffectsWindowTests : IDisposable
     [InlineData(true)]
     public void A_vignette_darkens_the_corners_and_a_wave_brightens_its_ring(bool antialias)
     {
-        using var window = new GameWindow(new HostOptions { Antialias = antialias }, _runtime);
+        using var window = new GameWindow(new HostOptions { Antialias = antialias }, Runtime);
         string mode = antialias ? "smooth" : "plain";
         // The view is 540 x 960: its middle is (270, 480) and its half diagonal about 551 pixels.
         (int X, int Y) corner = (4, 956), middle = (270, 480);

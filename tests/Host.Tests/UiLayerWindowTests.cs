@@ -10,24 +10,8 @@ namespace Stillshot.Host.Tests;
 /// stays on top of it, and once the change is undone and the layer has taken everything back, the
 /// window shows what it showed before.
 /// </summary>
-public sealed class UiLayerWindowTests : IDisposable
+public sealed class UiLayerWindowTests(ITestOutputHelper output) : ArenaWindowTest(output)
 {
-    private readonly ITestOutputHelper _out;
-    private readonly ArenaRuntime _arena = new();
-
-    public UiLayerWindowTests(ITestOutputHelper output) => _out = output;
-
-    public void Dispose() => _arena.Dispose();
-
-    private void Run(GameWindow window, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            _arena.Runtime.Frame(1f / 60f, window.PollInput());
-            window.Draw();
-        }
-    }
-
     private static Rect WindowRect(GameWindow window, Graphic graphic)
     {
         var r = graphic.RectTransform!.WorldRect;
@@ -57,22 +41,22 @@ public sealed class UiLayerWindowTests : IDisposable
     [DisplayFact]
     public void A_change_shows_on_the_next_frame_under_what_lies_over_it_and_undone_it_leaves_the_window_as_it_was()
     {
-        using var window = new GameWindow(new HostOptions(), _arena.Runtime);
+        using var window = new GameWindow(new HostOptions(), Runtime);
         var label = ArenaScene.LevelLabel!;
         var canvas = label.RectTransform!.Parent!;
         var button = canvas.Find("Button")!.SceneObject.GetComponent<Image>()!;
         var labelRect = WindowRect(window, label);
         var buttonRect = WindowRect(window, button);
-        Run(window, 5);
-        using var before = Shot.Take(window, "ui-layer-1-still.png", _out);
+        Run(window, 5, 1f / 60f);
+        using var before = Shot.Take(window, "ui-layer-1-still.png", Out);
 
         // One frame after each change, the window shows it.
         string text = label.Text;
         var green = button.Color;
         label.Text = "Level 88";
         button.Color = new Color(0.85f, 0.1f, 0.1f);
-        Run(window, 1);
-        using (var changed = Shot.Take(window, "ui-layer-2-changed.png", _out))
+        Run(window, 1, 1f / 60f);
+        using (var changed = Shot.Take(window, "ui-layer-2-changed.png", Out))
         {
             Assert.True(MaxDifference(Pixels(before, labelRect), Pixels(changed, labelRect)) > 100, "the new label text does not show");
             int red = 0, white = 0;
@@ -89,14 +73,14 @@ public sealed class UiLayerWindowTests : IDisposable
         // Undone, and again once the layer has taken everything back.
         label.Text = text;
         button.Color = green;
-        Run(window, 1);
-        using (var undone = Shot.Take(window, "ui-layer-3-undone.png", _out))
+        Run(window, 1, 1f / 60f);
+        using (var undone = Shot.Take(window, "ui-layer-3-undone.png", Out))
         {
             Assert.True(MaxDifference(Pixels(before, labelRect), Pixels(undone, labelRect)) <= 1);
             Assert.True(MaxDifference(Pixels(before, buttonRect), Pixels(undone, buttonRect)) <= 1);
         }
-        Run(window, UiLayerPlan.SettleFrames + 2);
-        using var settled = Shot.Take(window, "ui-layer-4-settled.png", _out);
+        Run(window, UiLayerPlan.SettleFrames + 2, 1f / 60f);
+        using var settled = Shot.Take(window, "ui-layer-4-settled.png", Out);
         Assert.True(MaxDifference(Pixels(before, labelRect), Pixels(settled, labelRect)) <= 1);
         Assert.True(MaxDifference(Pixels(before, buttonRect), Pixels(settled, buttonRect)) <= 1);
     }
@@ -105,7 +89,7 @@ public sealed class UiLayerWindowTests : IDisposable
     [DisplayFact]
     public void A_graphic_that_changes_under_a_shade_stays_under_it()
     {
-        using var window = new GameWindow(new HostOptions(), _arena.Runtime);
+        using var window = new GameWindow(new HostOptions(), Runtime);
         var canvas = ArenaScene.LevelLabel!.RectTransform!.Parent!;
         var button = canvas.Find("Button")!.SceneObject.GetComponent<Image>()!;
         var veilRt = RectTransform.Create("Veil", (RectTransform)canvas);
@@ -116,12 +100,12 @@ public sealed class UiLayerWindowTests : IDisposable
         var r = WindowRect(window, button);
         // Left of the caption, inside the button's straight part.
         int x = (int)(r.X + r.Width * 0.12f), y = (int)(r.Y + r.Height / 2f);
-        Run(window, 5);
+        Run(window, 5, 1f / 60f);
         for (int frame = 0; frame < 3; frame++)
         {
             button.Color = new Color(0.8f + 0.05f * frame, 0.1f, 0.1f);
-            Run(window, 1);
-            using var shot = Shot.Take(window, $"ui-layer-shaded-{frame + 1}.png", _out);
+            Run(window, 1, 1f / 60f);
+            using var shot = Shot.Take(window, $"ui-layer-shaded-{frame + 1}.png", Out);
             var c = shot.At(x, y);
             int expected = (int)MathF.Round(255f * button.Color.R * 0.5f);
             Assert.True(Math.Abs(c.R - expected) <= 3 && c.G < 20 && c.B < 20, $"frame {frame + 1}: the shaded button is {c}, not red {expected} under half black");
