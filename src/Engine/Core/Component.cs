@@ -27,27 +27,14 @@ public abstract class Component
     /// <summary>True while the component's object is alive (not destroyed).</summary>
     public bool IsAlive => _sceneObject is not null && !_gone;
 
-    /// <summary>Set when the component itself was destroyed while its object lives on.</summary>
-    internal bool Removed
-    {
-        get => _removed;
-        set
-        {
-            _removed = value;
-            _gone |= value;
-        }
-    }
-
-    private bool _removed;
-
-    /// <summary>Removed, or its object destroyed: kept here so that asking whether it is alive does not read the object.</summary>
+    /// <summary>The component was removed from its object, or its object destroyed: kept here so that asking whether it is alive does not read the object.</summary>
     private bool _gone;
 
     /// <summary>Its object's <see cref="SceneObject.ActiveInHierarchy"/>, kept here so that a frame's walk over behaviours does not read every object.</summary>
     internal bool ObjectActive;
 
-    /// <summary>Its object was destroyed (set together with the object's own flag).</summary>
-    internal void ObjectDestroyed() => _gone = true;
+    /// <summary>The component was removed, or its object destroyed (set together with the object's own flag); it is no longer alive.</summary>
+    internal void MarkGone() => _gone = true;
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => SceneObject.TryGetComponent(out component);

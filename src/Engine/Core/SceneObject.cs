@@ -288,7 +288,7 @@ public sealed class SceneObject
         if (Transform.Parent is null) Scene?.RemoveRoot(this);
         Transform.DetachFromParentForDestroy();
         IsDestroyed = true;
-        for (int i = 0; i < _components.Count; i++) _components[i].ObjectDestroyed();
+        for (int i = 0; i < _components.Count; i++) _components[i].MarkGone();
         ActiveInHierarchy = false;
     }
 
@@ -297,7 +297,7 @@ public sealed class SceneObject
         if (!_components.Contains(component)) return;
         Runtime.CurrentOrNull?.OnComponentDestroyed(component);
         component.OnDetached();
-        component.Removed = true;
+        component.MarkGone();
         _components.Remove(component);
         Transform.MarkLookChanged();
     }

@@ -29,7 +29,7 @@ public class Transform : Component
         }
     }
 
-    /// <summary>Hands out move stamps: every stamp is later than all before it, on any thread.</summary>
+    /// <summary>Hands out stamps (of moves, of look changes, of a recording's walks): every stamp is later than all before it, on any thread.</summary>
     private static long s_moves;
 
     /// <summary>The stamp of this transform's own last move (or reparenting).</summary>
@@ -43,6 +43,21 @@ public class Transform : Component
 
     /// <summary>When this transform's own local pose or parent last changed.</summary>
     internal long MovedAt => _movedAt;
+
+    /// <summary>
+    /// Changes whenever this transform or an ancestor moves: the latest move stamp along the parent chain,
+    /// read on demand, so a move stamps nothing below it (of its subtree, only the physics is told of it).
+    /// </summary>
+    public long Version
+    {
+        get
+        {
+            long v = _movedAt;
+            for (var p = _parent; p is not null; p = p._parent)
+                if (p._movedAt > v) v = p._movedAt;
+            return v;
+        }
+    }
 
     /// <summary>When this object's activity, components or their look last changed.</summary>
     internal long LookChangedAt => _lookChangedAt;
@@ -63,21 +78,6 @@ public class Transform : Component
     private int _poseBearing;
 
     private PhysicsWorld? _poseWorld;
-
-    /// <summary>
-    /// Changes whenever this transform or an ancestor moves: the latest move stamp along the parent chain,
-    /// read on demand, so a move costs nothing in the subtrees below it that hold no physics.
-    /// </summary>
-    public long Version
-    {
-        get
-        {
-            long v = _movedAt;
-            for (var p = _parent; p is not null; p = p._parent)
-                if (p._movedAt > v) v = p._movedAt;
-            return v;
-        }
-    }
 
     /// <summary>The physics world holding a body or scenery on this transform, told when it moves so that only moved poses are synced.</summary>
     internal PhysicsWorld? PoseWorld
