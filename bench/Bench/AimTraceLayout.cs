@@ -10,26 +10,17 @@ namespace Stillshot.Bench;
 /// </summary>
 internal static class AimTraceLayout
 {
-    public const string Json = """
-        {
-          "floor": [ { "position": [0, 0, 0], "size": [10, 0.4, 16] } ],
-          "walls": [
-            { "position": [0, 0, -8.25], "size": [11, 1.6, 0.5] },
-            { "position": [0, 0, 8.25], "size": [11, 1.6, 0.5] },
-            { "position": [-5.25, 0, 0], "size": [0.5, 1.6, 16] },
-            { "position": [5.25, 0, 0], "size": [0.5, 1.6, 16] }
-          ],
-          "obstacles": [ { "position": [1.5, 0, 0], "size": [1.2, 1.2, 1.2] } ],
-          "mirrors": [
-            { "position": [-3.5, 0, -4], "length": 2.6, "rotationY": 45 },
-            { "position": [-3.5, 0, 4], "length": 2.6, "rotationY": -45 }
-          ],
-          "enemies": [
-            { "kind": "Base", "position": [-1.5, 0, 6.5] },
-            { "kind": "Ranged", "position": [1.5, 0, 6.5] }
-          ]
-        }
-        """;
+    public static readonly string Json = BenchLevel.Arena(10f, 16f, """
+        "obstacles": [ { "position": [1.5, 0, 0], "size": [1.2, 1.2, 1.2] } ],
+        "mirrors": [
+          { "position": [-3.5, 0, -4], "length": 2.6, "rotationY": 45 },
+          { "position": [-3.5, 0, 4], "length": 2.6, "rotationY": -45 }
+        ],
+        "enemies": [
+          { "kind": "Base", "position": [-1.5, 0, 6.5] },
+          { "kind": "Ranged", "position": [1.5, 0, 6.5] }
+        ]
+        """);
 
     public static readonly Vector3 PlayerAt = new(0f, 0f, -4f);
     public const float PlayerYaw = -90f;

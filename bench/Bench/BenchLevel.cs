@@ -178,12 +178,6 @@ internal sealed class BenchLevel : IDisposable
     public static string Arena(float width, float depth, IEnumerable<(EnemyKind Kind, Vector2 At)> enemies)
     {
         var s = new StringBuilder();
-        float hw = width / 2f, hd = depth / 2f;
-        s.Append(Invariant($$"""{ "floor": [ { "position": [0, 0, 0], "size": [{{width}}, 0.4, {{depth}}] } ], "walls": ["""));
-        s.Append(Invariant($$"""{ "position": [0, 0, {{-hd - 0.25f}}], "size": [{{width + 1}}, 1.6, 0.5] },"""));
-        s.Append(Invariant($$"""{ "position": [0, 0, {{hd + 0.25f}}], "size": [{{width + 1}}, 1.6, 0.5] },"""));
-        s.Append(Invariant($$"""{ "position": [{{-hw - 0.25f}}, 0, 0], "size": [0.5, 1.6, {{depth}}] },"""));
-        s.Append(Invariant($$"""{ "position": [{{hw + 0.25f}}, 0, 0], "size": [0.5, 1.6, {{depth}}] } ],"""));
         s.Append("""  "obstacles": [ { "position": [0, 0, 2.5], "size": [1.6, 1.6, 1.6] } ], "enemies": [""");
         bool first = true;
         foreach (var (kind, at) in enemies)
@@ -192,8 +186,25 @@ internal sealed class BenchLevel : IDisposable
             first = false;
             s.Append(Invariant($$"""{ "kind": "{{kind}}", "position": [{{at.X}}, 0, {{at.Y}}], "speed": 2, "maxHealth": 3 }"""));
         }
-        s.Append("] }");
-        return s.ToString();
+        s.Append(']');
+        return Arena(width, depth, s.ToString());
+    }
+
+    /// <summary>
+    /// A level of <paramref name="width"/> by <paramref name="depth"/> metres: the floor, the four walls
+    /// round it and <paramref name="contents"/>, the level's other fields (obstacles, mirrors, enemies).
+    /// </summary>
+    public static string Arena(float width, float depth, string contents)
+    {
+        float hw = width / 2f, hd = depth / 2f;
+        return Invariant($$"""
+            { "floor": [ { "position": [0, 0, 0], "size": [{{width}}, 0.4, {{depth}}] } ], "walls": [
+              { "position": [0, 0, {{-hd - 0.25f}}], "size": [{{width + 1}}, 1.6, 0.5] },
+              { "position": [0, 0, {{hd + 0.25f}}], "size": [{{width + 1}}, 1.6, 0.5] },
+              { "position": [{{-hw - 0.25f}}, 0, 0], "size": [0.5, 1.6, {{depth}}] },
+              { "position": [{{hw + 0.25f}}, 0, 0], "size": [0.5, 1.6, {{depth}}] } ],
+            {{contents}} }
+            """);
     }
 
     public void Dispose()

@@ -11,16 +11,13 @@ namespace Stillshot.Bench;
 [MemoryDiagnoser]
 public class LevelFrameBench
 {
-    /// <summary>The fixture level: <see cref="LevelFrameLayout.Json"/>.</summary>
-    public const string Layout = LevelFrameLayout.Json;
-
     private BenchLevel _level = null!;
     private Bullet[] _bullets = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _level = new BenchLevel(Layout, LevelFrameLayout.LureCentre, LevelFrameLayout.LureRadius);
+        _level = new BenchLevel(LevelFrameLayout.Json, LevelFrameLayout.LureCentre, LevelFrameLayout.LureRadius);
         _level.Start();
         _bullets = _level.FireBullets(6);
         // Warm up: the bake, the first plans and every enemy under way.

@@ -23,7 +23,7 @@ public class ReplayRecordingBench
     [GlobalSetup]
     public void Setup()
     {
-        _level = new BenchLevel(LevelFrameBench.Layout, new Vector3(0f, 0f, 2.5f), 3f);
+        _level = new BenchLevel(LevelFrameLayout.Json, LevelFrameLayout.LureCentre, LevelFrameLayout.LureRadius);
         _level.Start();
         _level.FireBullets(6);
         for (int i = 0; i < 180; i++) _level.Frame();

@@ -32,7 +32,7 @@ internal static class WindowRun
         }
         Application.TargetFrameRate = 0;
         Measure("idle", null, level => { });
-        Measure("play", LevelFrameBench.Layout, level =>
+        Measure("play", LevelFrameLayout.Json, level =>
         {
             level.Start();
             level.Level.playerManager.health.currentHealth = float.MaxValue;

@@ -29,7 +29,8 @@ internal sealed partial class GameRunner
     /// </summary>
     public static void StartLoading()
     {
-        _loading ??= Load();
+        if (_loading is not null) return;
+        _loading = Load();
         // The physics library sets itself up once, before the runtime is made.
         Task.Run(PhysicsWorld.WarmUp);
     }

@@ -51,22 +51,24 @@ public class LevelReplay : CachedReferences
     }
 
     /// <summary>The level is gone with its scene: so are its replay's samples.</summary>
-    protected override void OnDestroy()
-    {
-        Stop(false);
-        recording?.Dispose();
-        recording = null;
-    }
+    protected override void OnDestroy() => DropRecording();
 
     private void BeginRecording()
     {
         // The last level's recording is not shown again: its samples go back before the new ones start.
-        Stop(false);
-        recording?.Dispose();
+        DropRecording();
         recording = new PoseRecording();
         recordingOn = true;
         won = false;
         tailLeft = -1;
+    }
+
+    /// <summary>Ends any playback and gives the recording's samples back.</summary>
+    private void DropRecording()
+    {
+        Stop(false);
+        recording?.Dispose();
+        recording = null;
     }
 
     private void EndRecording(bool _win)

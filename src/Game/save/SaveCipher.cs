@@ -4,12 +4,12 @@ using System.Text;
 namespace com.Vantu.Saver;
 
 /// <summary>
-/// The save file's encryption as the background writer applies it: DES-CBC with PKCS #7 padding, the key
-/// bytes serving as key and initialisation vector. One cipher and one output buffer serve every save, so
-/// that an autosave allocates next to nothing on the writer's thread either. Used by one thread at a time,
-/// for as long as the game runs.
+/// The save file's encryption: DES-CBC with PKCS #7 padding, the key bytes serving as key and
+/// initialisation vector. The background writer keeps one for as long as the game runs, so that its
+/// cipher and output buffer serve every save and an autosave allocates next to nothing on the writer's
+/// thread either. Used by one thread at a time.
 /// </summary>
-internal sealed class SaveCipher
+internal sealed class SaveCipher : IDisposable
 {
     private readonly DES _des = DES.Create();
     private readonly byte[] _iv;
@@ -28,4 +28,6 @@ internal sealed class SaveCipher
         if (_output.Length < length) _output = new byte[Math.Max(length, 2 * _output.Length)];
         return _output.AsSpan(0, _des.EncryptCbc(plain, _iv, _output, PaddingMode.PKCS7));
     }
+
+    public void Dispose() => _des.Dispose();
 }

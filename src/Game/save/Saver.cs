@@ -73,7 +73,8 @@ public static partial class Saver
     public static void EncryptFile(string filePath, string key)
     {
         Writer.Flush();
-        AtomicFile.WriteAllBytes(filePath, Encrypt(File.ReadAllBytes(filePath), CheckKey(key)));
+        using var cipher = new SaveCipher(CheckKey(key));
+        AtomicFile.WriteAllBytes(filePath, cipher.Encrypt(File.ReadAllBytes(filePath)));
     }
 
     /// <summary>The decryption of the file's content under <paramref name="key"/>; the padding is checked and removed.</summary>
@@ -112,12 +113,4 @@ public static partial class Saver
     private static ReadOnlySpan<byte> EncryptOnWriter(ReadOnlySpan<byte> plain) => (_writerCipher ??= new SaveCipher(key)).Encrypt(plain);
 
     private static byte[] KeyBytes(string key) => Encoding.UTF8.GetBytes(key);
-
-    private static byte[] Encrypt(ReadOnlySpan<byte> plain, string key)
-    {
-        byte[] keyBytes = KeyBytes(key);
-        using var des = DES.Create();
-        des.Key = keyBytes;
-        return des.EncryptCbc(plain, keyBytes, PaddingMode.PKCS7);
-    }
 }
