@@ -9,6 +9,8 @@ public sealed partial class PhysicsBody
     internal PhysicsWorld? World;
     internal RigidBody? Rigid;
     internal readonly List<Collider> Colliders = new();
+    /// <summary>The shape of the only collider, when there is exactly one (most bodies): a move refits it without going through the body's lists.</summary>
+    internal ColliderShape? SoleShape;
     internal bool Pending;
     internal bool MassDirty;
     /// <summary>Registration order in its world: ties in the parent-first pose order break by it.</summary>

@@ -32,21 +32,30 @@ public sealed partial class PhysicsWorld
         rb.Data.Position = position;
         rb.Data.Orientation = rotation;
         rb.ClearContactCache();
-        var tree = _world.DynamicTree;
-        var shapes = rb.Shapes;
-        for (int i = 0; i < shapes.Count; i++)
+        if (b.SoleShape is { } sole)
         {
-            var shape = shapes[i];
-            shape.UpdateWorldBoundingBox();
-            if (tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) continue;
-            var loose = shape.WorldBoundingBox;
-            Loosen(ref loose, move * MovesAhead);
-            ((ColliderShape)shape).SetWorldBoundingBox(loose);
-            tree.RemoveProxy(shape);
-            tree.AddProxy(shape, rb.IsActive);
-            shape.UpdateWorldBoundingBox();
+            Refit(sole, move);
+        }
+        else
+        {
+            var shapes = rb.Shapes;
+            for (int i = 0; i < shapes.Count; i++) Refit((ColliderShape)shapes[i], move);
         }
         rb.SetActivationState(true);
+    }
+
+    /// <summary>Updates the shape's world box after its body moved by <paramref name="move"/>; reinserts it only when it left its tree node's box.</summary>
+    private void Refit(ColliderShape shape, JVector move)
+    {
+        var tree = _world.DynamicTree;
+        shape.UpdateWorldBoundingBox();
+        if (tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) return;
+        var loose = shape.WorldBoundingBox;
+        Loosen(ref loose, move * MovesAhead);
+        shape.SetWorldBoundingBox(loose);
+        tree.RemoveProxy(shape);
+        tree.AddProxy(shape, shape.RigidBody.IsActive);
+        shape.UpdateWorldBoundingBox();
     }
 
     /// <summary>Stretches <paramref name="box"/> by <paramref name="ahead"/> on the side it points to, and by the margin all round.</summary>

@@ -198,6 +198,7 @@ public sealed partial class PhysicsWorld
             body.Colliders.Add(c);
             c.Owner = body;
             c.Shape = shape;
+            NoteShapes(body);
             MarkMassDirty(body);
             if (body.Kind != BodyKind.Static) body.Rigid.SetActivationState(true);
             BodyCollidersChanged();
@@ -230,6 +231,7 @@ public sealed partial class PhysicsWorld
         {
             body.Rigid!.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
             body.Colliders.Remove(c);
+            NoteShapes(body);
             MarkMassDirty(body);
             if (body.Kind != BodyKind.Static) body.Rigid.SetActivationState(true);
             BodyCollidersChanged();
@@ -248,6 +250,9 @@ public sealed partial class PhysicsWorld
         c.SceneryRigid = null;
     }
 
+    /// <summary>Keeps the body's one shape at hand for its moves, when it has exactly one.</summary>
+    private static void NoteShapes(PhysicsBody body) => body.SoleShape = body.Colliders.Count == 1 ? body.Colliders[0].Shape : null;
+
     private bool HasScenery(Transform t)
     {
         for (int i = 0; i < _scenery.Count; i++)
@@ -264,7 +269,8 @@ public sealed partial class PhysicsWorld
         rb.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
         rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;
-        if (c.Owner is null) AddSceneryProxy(c);
+        if (c.Owner is { } owner) NoteShapes(owner);
+        else AddSceneryProxy(c);
         c.SyncedScale = c.Transform.LossyScale;
         c.ShapeDirty = false;
         if (c.Owner is { } body) MarkMassDirty(body);
