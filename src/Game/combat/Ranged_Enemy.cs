@@ -29,6 +29,28 @@ public class Ranged_Enemy : Enemy
     /// <summary>The enemy's gun, with the aim trace that tells whether the player is in its line of fire.</summary>
     public WeaponController weapon = null!;
 
+    /// <summary>
+    /// The weapon's aim trace and its transform, held here for the range check every frame: read straight from
+    /// the enemy, they need no trip through the weapon first. Taken again whenever <see cref="weapon"/> changes.
+    /// </summary>
+    private WeaponController? _aimOf;
+    private RaycastReflection _aim = null!;
+    private Transform _muzzle = null!;
+
+    private RaycastReflection Aim
+    {
+        get
+        {
+            if (!ReferenceEquals(_aimOf, weapon))
+            {
+                _aimOf = weapon;
+                _aim = weapon.raycastReflection;
+                _muzzle = _aim.tr;
+            }
+            return _aim;
+        }
+    }
+
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
@@ -41,7 +63,7 @@ public class Ranged_Enemy : Enemy
         UpdateAimTrace();
         if (!onNavMesh) return;
         var toTarget = target!.Position - MyTransform.Position;
-        if (toTarget.Length() < detectionRange - 2f && weapon.raycastReflection.CanReachObjetive(target))
+        if (toTarget.Length() < detectionRange - 2f && Aim.CanReachObjetive(target))
         {
             agent!.IsStopped = true;
             timeToShoot -= Time.Delta;
@@ -62,9 +84,9 @@ public class Ranged_Enemy : Enemy
     /// </summary>
     private void UpdateAimTrace()
     {
-        var aim = weapon.raycastReflection;
+        var aim = Aim;
         aim.Enabled = target is not null && !health.isDead &&
-                      Vector3.Distance(aim.tr.Position, target.Position) <= aim.maxLenght + AimViewReach;
+                      Vector3.Distance(_muzzle.Position, target.Position) <= aim.maxLenght + AimViewReach;
     }
 
     /// <summary>One enemy bullet straight ahead; the next comes after <see cref="shootInterval"/>.</summary>

@@ -55,17 +55,23 @@ public sealed class RangedEnemyTests : IDisposable
         Assert.Equal("died", _w.Level.uiElements.resultTMP2!.Text);
     }
 
-    /// <summary>Its aim line follows it while it can be seen and rests when the player is far off, when the level is over or when it is dead.</summary>
+    /// <summary>
+    /// Its aim line follows it while it can be seen and rests when the player is far off, when the level is over or
+    /// when it is dead; given a new gun, it is the new gun's line that follows these rules.
+    /// </summary>
     [Theory]
     [InlineData("near", true)]
     [InlineData("far", false)]
     [InlineData("finished", false)]
     [InlineData("dead", false)]
+    [InlineData("rearmed near", true)]
+    [InlineData("rearmed far", false)]
     public void Its_aim_line_is_traced_only_while_it_can_matter(string when, bool traced)
     {
+        if (when.StartsWith("rearmed")) _ranged.weapon = WeaponBuilder.BuildEnemyWeapon(_ranged.Transform);
         var aim = _ranged.weapon.raycastReflection;
         var line = aim.lineRenderer;
-        PlacePlayer(when == "far" ? aim.maxLenght + Ranged_Enemy.AimViewReach + 1f : 4f);
+        PlacePlayer(when.EndsWith("far") ? aim.maxLenght + Ranged_Enemy.AimViewReach + 1f : 4f);
         if (when == "finished") _w.Level.LevelFinished(false);
         if (when == "dead") _ranged.Die(Vector3.UnitZ);
         _w.Step(2);
