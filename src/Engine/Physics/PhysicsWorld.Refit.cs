@@ -22,7 +22,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Puts kinematic body <paramref name="b"/> at a new pose, as a teleport: saved contacts are discarded and the
-    /// body wakes, like Jitter's setters, and queries see it there at once.
+    /// body wakes, like Jitter's setters, and queries see it there at once. A body without contacts (an enemy in a
+    /// crowd) has none to discard, and its set of them is not even read.
     /// </summary>
     private void MoveKinematic(PhysicsBody b, Vector3 position, Quaternion rotation)
     {
@@ -31,7 +32,7 @@ public sealed partial class PhysicsWorld
         // A kinematic body has no inertia to turn with its rotation: the pose is all there is to set.
         rb.Data.Position = position;
         rb.Data.Orientation = rotation;
-        rb.ClearContactCache();
+        if (b.ContactCount > 0) rb.ClearContactCache();
         if (b.SoleShape is { } sole)
         {
             Refit(sole, move);

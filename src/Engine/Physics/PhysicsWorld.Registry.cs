@@ -128,6 +128,8 @@ public sealed partial class PhysicsWorld
             rb.AngularVelocity = b.StoredAngularVelocity;
         }
         rb.BeginCollide += b.BeginCollideHandler;
+        rb.EndCollide += b.EndCollideHandler;
+        b.ContactCount = 0;
         b.Order = _bodyOrder++;
         t.PoseWorld = this;
         t.PoseBody = b;
@@ -153,6 +155,7 @@ public sealed partial class PhysicsWorld
         }
         RemoveJointsOf(b);
         rb.BeginCollide -= b.BeginCollideHandler;
+        rb.EndCollide -= b.EndCollideHandler;
         _world.Remove(rb);
         b.Rigid = null;
         if (b.Transform.PoseWorld == this) b.Transform.PoseWorld = null;

@@ -90,6 +90,40 @@ public class KinematicMoveTests : TestScene
         }
     }
 
+    /// <summary>
+    /// A kinematic platform moved by code under a ball never counts fewer contacts than Jitter holds for it (its
+    /// saved contacts are discarded on every move only while it counts some), and counts none once the ball is gone.
+    /// </summary>
+    [Theory]
+    [InlineData("lifted")]
+    [InlineData("destroyed")]
+    [InlineData("made kinematic")]
+    public void A_moved_platform_counts_its_contacts_until_the_ball_leaves(string leaves)
+    {
+        var platform = Parts.Crate("Platform", new Vector3(0f, 0.25f, 0f), new Vector3(4f, 0.5f, 4f), kind: BodyKind.Kinematic);
+        var ball = Parts.Ball("Ball", new Vector3(0f, 1.2f, 0f), radius: 0.3f);
+        for (int i = 1; i <= 90; i++)
+        {
+            platform.Transform.Position = new Vector3(0.005f * i, 0.25f, 0f);
+            Step(1);
+            Assert.True(platform.ContactCount >= platform.Rigid!.Contacts.Count, $"step {i}: {platform.ContactCount} counted, {platform.Rigid.Contacts.Count} held");
+        }
+        Assert.True(platform.Rigid!.Contacts.Count > 0, "the ball rests on the platform");
+        Assert.Equal(0.8f, ball.Transform.Position.Y, 1);
+
+        if (leaves == "lifted") ball.Transform.Position += new Vector3(0f, 5f, 0f);
+        if (leaves == "destroyed") SceneObject.Destroy(ball.SceneObject);
+        if (leaves == "made kinematic") ball.IsKinematic = true;
+        for (int i = 0; i < 5; i++)
+        {
+            platform.Transform.Position += new Vector3(0.005f, 0f, 0f);
+            Step(1);
+            Assert.True(platform.ContactCount >= platform.Rigid.Contacts.Count);
+        }
+        Assert.Empty(platform.Rigid.Contacts);
+        if (leaves == "lifted") Assert.Equal(0, platform.ContactCount);
+    }
+
     private static RigidBodyShape Inner(string kind) => kind switch
     {
         "capsule" => new CapsuleShape(0.35f, 1.1f),
