@@ -23,6 +23,8 @@ public sealed partial class PhysicsBody
     internal Quaternion PreviousRotation = Quaternion.Identity, CurrentRotation = Quaternion.Identity;
 
     internal bool HasMoveTarget, HasMoveRotation, MovedLastStep;
+    /// <summary>How far the last kinematic move carried the body: its broad-phase box makes room ahead along it.</summary>
+    internal Vector3 PlacedBy;
     internal Vector3 MoveTarget;
     internal Quaternion MoveRotationTarget = Quaternion.Identity;
 
