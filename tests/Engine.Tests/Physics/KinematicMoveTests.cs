@@ -91,6 +91,41 @@ public class KinematicMoveTests : TestScene
     }
 
     /// <summary>
+    /// Kinematic bodies, dynamic bodies and scenery moved by code in one go, in any order, are all where they were
+    /// put for the next query, and none is left where it was.
+    /// </summary>
+    [Theory]
+    [InlineData("kinematic dynamic scenery kinematic")]
+    [InlineData("dynamic kinematic kinematic")]
+    [InlineData("scenery kinematic dynamic")]
+    [InlineData("kinematic kinematic kinematic")]
+    public void Bodies_and_scenery_moved_together_are_all_found_where_they_were_put(string order)
+    {
+        var kinds = order.Split(' ');
+        var moved = new List<Component>();
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var at = new Vector3(3f * i, 0.5f, 0f);
+            moved.Add(kinds[i] switch
+            {
+                "scenery" => Parts.Block("Thing" + i, at, Vector3.One),
+                "dynamic" => Floating(Parts.Crate("Thing" + i, at, Vector3.One, kind: BodyKind.Dynamic)),
+                _ => Parts.Crate("Thing" + i, at, Vector3.One, kind: BodyKind.Kinematic),
+            });
+        }
+        Step(2);
+        var shift = new Vector3(0f, 0f, 12f);
+        foreach (var c in moved) c.Transform.Position += shift;
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var at = new Vector3(3f * i, 5.5f, 0f);
+            Assert.False(Runtime.PhysicsWorld.Raycast(at, -Vector3.UnitY, out _, 10f), $"{kinds[i]} {i} left behind");
+            Assert.True(Runtime.PhysicsWorld.Raycast(at + shift, -Vector3.UnitY, out var hit, 10f), $"{kinds[i]} {i} not found");
+            Assert.Equal("Thing" + i, hit.Collider!.Name);
+        }
+    }
+
+    /// <summary>
     /// A kinematic platform moved by code under a ball never counts fewer contacts than Jitter holds for it (its
     /// saved contacts are discarded on every move only while it counts some), and counts none once the ball is gone.
     /// </summary>
@@ -122,6 +157,12 @@ public class KinematicMoveTests : TestScene
         }
         Assert.Empty(platform.Rigid.Contacts);
         if (leaves == "lifted") Assert.Equal(0, platform.ContactCount);
+    }
+
+    private static PhysicsBody Floating(PhysicsBody body)
+    {
+        body.UseGravity = false;
+        return body;
     }
 
     private static RigidBodyShape Inner(string kind) => kind switch
