@@ -53,14 +53,17 @@ public sealed class Animator : Behaviour
     private readonly AnimatorParameters<bool> _bools = new();
     private readonly AnimatorParameters<float> _floats = new();
     private readonly AnimatorParameters<bool> _triggers = new();
-    private readonly Transform?[] _parts = new Transform?[6];
-    private readonly Quaternion[] _restRotations = new Quaternion[6];
 
-    // What ApplyPose last wrote to each part (its swing angle and the rotation that made), so that a part
-    // whose angle holds still, and that nothing else turned since, is not rotated again.
-    private readonly float[] _appliedDegrees = new float[6];
-    private readonly Quaternion[] _appliedRotations = new Quaternion[6];
+    // The parts and what is known of each, inside the animator itself: a frame reads no array besides.
+    private AnimatorParts _parts;
     private Vector3 _bodyRestPosition;
+
+    // The speed parameter as last looked up, and the parameter version and name it was looked up at: the
+    // walk's pace reads it every frame, while parameters change now and then.
+    private float _speed;
+    private bool _hasSpeed;
+    private int _speedReadAt = -1;
+    private string? _speedReadName;
     private bool _partsFound;
 
     private AnimatorClip _clip;
@@ -160,11 +163,12 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < PartNames.Length; i++)
         {
             var part = FindDescendant(Transform, PartNames[i]);
-            _parts[i] = part;
-            _restRotations[i] = part?.LocalRotation ?? Quaternion.Identity;
+            ref var state = ref _parts[i];
+            state.Transform = part;
+            state.Rest = part?.LocalRotation ?? Quaternion.Identity;
+            state.AppliedDegrees = float.NaN;
         }
-        _bodyRestPosition = _parts[0]?.LocalPosition ?? Vector3.Zero;
-        Array.Fill(_appliedDegrees, float.NaN);
+        _bodyRestPosition = _parts[0].Transform?.LocalPosition ?? Vector3.Zero;
         _partsFound = true;
     }
 
@@ -249,9 +253,15 @@ public sealed class Animator : Behaviour
 
     private float WalkRate()
     {
+        var name = SpeedParameter;
+        if (_speedReadAt != _parameterVersion || !ReferenceEquals(_speedReadName, name))
+        {
+            _hasSpeed = _floats.TryGetValue(name, out _speed);
+            _speedReadAt = _parameterVersion;
+            _speedReadName = name;
+        }
         float rate = WalkCyclesPerSecond;
-        if (SpeedAtNormalPace > 0f && _floats.TryGetValue(SpeedParameter, out float speed))
-            rate *= Math.Clamp(speed / SpeedAtNormalPace, 0.3f, 2f);
+        if (SpeedAtNormalPace > 0f && _hasSpeed) rate *= Math.Clamp(_speed / SpeedAtNormalPace, 0.3f, 2f);
         return rate;
     }
 
@@ -298,35 +308,34 @@ public sealed class Animator : Behaviour
 
     private void ApplyPose()
     {
-        var body = _parts[0];
-        if (body is { IsAlive: true })
+        ref var body = ref _parts[0];
+        if (body.Transform is { IsAlive: true } t)
         {
             var position = _bodyRestPosition + new Vector3(0f, _pose.BodyRise, 0f);
-            if (_pose.BodyPitch != _appliedDegrees[0] || body.LocalRotation != _appliedRotations[0] || body.LocalPosition != position)
+            if (_pose.BodyPitch != body.AppliedDegrees || t.LocalRotation != body.Applied || t.LocalPosition != position)
             {
-                var rotation = _restRotations[0] * AboutX(_pose.BodyPitch);
-                body.SetLocalPositionAndRotation(position, rotation);
-                _appliedDegrees[0] = _pose.BodyPitch;
-                _appliedRotations[0] = rotation;
+                var rotation = body.Rest * AboutX(_pose.BodyPitch);
+                t.SetLocalPositionAndRotation(position, rotation);
+                body.AppliedDegrees = _pose.BodyPitch;
+                body.Applied = rotation;
             }
         }
-        Swing(1, _pose.HeadPitch);
-        Swing(2, _pose.ArmL);
-        Swing(3, _pose.ArmR);
-        Swing(4, _pose.LegL);
-        Swing(5, _pose.LegR);
+        Swing(ref _parts[1], _pose.HeadPitch);
+        Swing(ref _parts[2], _pose.ArmL);
+        Swing(ref _parts[3], _pose.ArmR);
+        Swing(ref _parts[4], _pose.LegL);
+        Swing(ref _parts[5], _pose.LegR);
     }
 
-    /// <summary>Turns part <paramref name="part"/> <paramref name="degrees"/> about its x axis from rest, unless it stands so already.</summary>
-    private void Swing(int part, float degrees)
+    /// <summary>Turns <paramref name="part"/> <paramref name="degrees"/> about its x axis from rest, unless it stands so already.</summary>
+    private static void Swing(ref AnimatorPart part, float degrees)
     {
-        var t = _parts[part];
-        if (t is not { IsAlive: true }) return;
-        if (degrees == _appliedDegrees[part] && t.LocalRotation == _appliedRotations[part]) return;
-        var rotation = _restRotations[part] * AboutX(degrees);
+        if (part.Transform is not { IsAlive: true } t) return;
+        if (degrees == part.AppliedDegrees && t.LocalRotation == part.Applied) return;
+        var rotation = part.Rest * AboutX(degrees);
         t.LocalRotation = rotation;
-        _appliedDegrees[part] = degrees;
-        _appliedRotations[part] = rotation;
+        part.AppliedDegrees = degrees;
+        part.Applied = rotation;
     }
 
     /// <summary>A turn of <paramref name="degrees"/> about the x axis: one sine and cosine, where a general Euler turn takes three of each.</summary>
