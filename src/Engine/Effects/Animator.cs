@@ -18,12 +18,10 @@ public sealed class Animator : Behaviour
     private static readonly int[] ClipHashes = [StringToHash(nameof(AnimatorClip.Idle)), StringToHash(nameof(AnimatorClip.Walk)), StringToHash(nameof(AnimatorClip.Attack))];
 
     /// <summary>Clip-choice rules, first match wins. Defaults: trigger "attack" plays the attack, bool "isMoving" or float "Speed" above 0.1 walks.</summary>
-    public List<AnimatorTransition> Transitions = new()
-    {
-        new AnimatorTransition("attack", AnimatorCondition.Trigger, AnimatorClip.Attack),
-        new AnimatorTransition("isMoving", AnimatorCondition.True, AnimatorClip.Walk),
-        new AnimatorTransition("Speed", AnimatorCondition.Greater, AnimatorClip.Walk, 0.1f),
-    };
+    public List<AnimatorTransition> Transitions;
+
+    /// <summary>The list made with the animator, which lies beside it in memory (see <see cref="OnCloned"/>).</summary>
+    private readonly List<AnimatorTransition> _ownTransitions;
 
     public AnimatorClip DefaultClip = AnimatorClip.Idle;
 
@@ -81,6 +79,16 @@ public sealed class Animator : Behaviour
     private float _fade = 1f;
     private CharacterPose _fadeFrom;
     private CharacterPose _pose;
+
+    public Animator()
+    {
+        Transitions = _ownTransitions = new()
+        {
+            new AnimatorTransition("attack", AnimatorCondition.Trigger, AnimatorClip.Attack),
+            new AnimatorTransition("isMoving", AnimatorCondition.True, AnimatorClip.Walk),
+            new AnimatorTransition("Speed", AnimatorCondition.Greater, AnimatorClip.Walk, 0.1f),
+        };
+    }
 
     public AnimatorClip CurrentClip => _clip;
 
@@ -172,9 +180,27 @@ public sealed class Animator : Behaviour
         _partsFound = true;
     }
 
+    /// <summary>
+    /// A clone's transitions are a copy of the template's, made once every component of the clone exists, so
+    /// far from the animator; every frame's clip check reads the list, so its rules move into the animator's
+    /// own list, made with it and lying beside it. The clone still holds a list of its own.
+    /// </summary>
+    internal override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        var copy = Transitions;
+        if (copy is null || ReferenceEquals(copy, _ownTransitions) || ReferenceEquals(copy, ((Animator)source).Transitions)) return;
+        _ownTransitions.Clear();
+        _ownTransitions.AddRange(copy);
+        Transitions = _ownTransitions;
+    }
+
     protected internal override void OnFrame()
     {
         if (!_partsFound) RefreshParts();
+        // Each part is a separate place in memory: all six are read first, so that their loads overlap
+        // one another and the clip's work, where reading each just before writing it would wait for each in turn.
+        var seen = SeeParts();
         float dt = Time.Delta;
         ChooseClip();
         _clipTime += dt;
@@ -189,7 +215,7 @@ public sealed class Animator : Behaviour
         {
             _pose = target;
         }
-        ApplyPose();
+        ApplyPose(seen);
     }
 
     private void ChooseClip()
@@ -306,37 +332,64 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private void ApplyPose()
+    /// <summary>Which parts are alive and stand as last written (bit per part), and where the body is.</summary>
+    private readonly record struct PartsSeen(int Alive, int AsWritten, Vector3 BodyPosition);
+
+    private PartsSeen SeeParts()
+    {
+        int alive = 0, asWritten = 0;
+        for (int i = 0; i < PartNames.Length; i++)
+        {
+            ref var part = ref _parts[i];
+            if (part.Transform is not { IsAlive: true } t) continue;
+            alive |= 1 << i;
+            if (t.LocalRotation == part.Applied) asWritten |= 1 << i;
+        }
+        var body = _parts[0].Transform;
+        return new PartsSeen(alive, asWritten, (alive & 1) != 0 ? body!.LocalPosition : default);
+    }
+
+    private void ApplyPose(in PartsSeen seen)
     {
         ref var body = ref _parts[0];
-        if (body.Transform is { IsAlive: true } t)
+        if ((seen.Alive & 1) != 0)
         {
             var position = _bodyRestPosition + new Vector3(0f, _pose.BodyRise, 0f);
-            if (_pose.BodyPitch != body.AppliedDegrees || t.LocalRotation != body.Applied || t.LocalPosition != position)
+            if (_pose.BodyPitch != body.AppliedDegrees || (seen.AsWritten & 1) == 0 || seen.BodyPosition != position)
             {
-                var rotation = body.Rest * AboutX(_pose.BodyPitch);
-                t.SetLocalPositionAndRotation(position, rotation);
+                var rotation = Turn(body, _pose.BodyPitch);
+                body.Transform!.SetLocalPositionAndRotation(position, rotation);
                 body.AppliedDegrees = _pose.BodyPitch;
                 body.Applied = rotation;
             }
         }
-        Swing(ref _parts[1], _pose.HeadPitch);
-        Swing(ref _parts[2], _pose.ArmL);
-        Swing(ref _parts[3], _pose.ArmR);
-        Swing(ref _parts[4], _pose.LegL);
-        Swing(ref _parts[5], _pose.LegR);
+        Swing(ref _parts[1], _pose.HeadPitch, seen, 1);
+        Swing(ref _parts[2], _pose.ArmL, seen, 2);
+        Swing(ref _parts[3], _pose.ArmR, seen, 3);
+        Swing(ref _parts[4], _pose.LegL, seen, 4);
+        Swing(ref _parts[5], _pose.LegR, seen, 5);
     }
 
     /// <summary>Turns <paramref name="part"/> <paramref name="degrees"/> about its x axis from rest, unless it stands so already.</summary>
-    private static void Swing(ref AnimatorPart part, float degrees)
+    private static void Swing(ref AnimatorPart part, float degrees, in PartsSeen seen, int index)
     {
-        if (part.Transform is not { IsAlive: true } t) return;
-        if (degrees == part.AppliedDegrees && t.LocalRotation == part.Applied) return;
-        var rotation = part.Rest * AboutX(degrees);
-        t.LocalRotation = rotation;
+        int bit = 1 << index;
+        if ((seen.Alive & bit) == 0) return;
+        if (degrees == part.AppliedDegrees && (seen.AsWritten & bit) != 0) return;
+        var rotation = Turn(part, degrees);
+        part.Transform!.LocalRotation = rotation;
         part.AppliedDegrees = degrees;
         part.Applied = rotation;
     }
+
+    /// <summary>
+    /// The part's rest rotation turned <paramref name="degrees"/> about x: the rotation last written when the
+    /// angle is that one to the bit (the body bobs at a pitch that holds still), else worked out afresh.
+    /// </summary>
+    private static Quaternion Turn(in AnimatorPart part, float degrees) =>
+        degrees == part.AppliedDegrees && BitConverter.SingleToInt32Bits(degrees) == BitConverter.SingleToInt32Bits(part.AppliedDegrees)
+            ? part.Applied
+            : part.Rest * AboutX(degrees);
 
     /// <summary>A turn of <paramref name="degrees"/> about the x axis: one sine and cosine, where a general Euler turn takes three of each.</summary>
     private static Quaternion AboutX(float degrees)
