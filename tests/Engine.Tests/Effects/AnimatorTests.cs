@@ -86,6 +86,50 @@ public class AnimatorTests : HeadlessScene
         Assert.Equal(0.8f, normal, 3);
     }
 
+    [Theory]
+    [InlineData("Speed", 20f, 2f)]
+    [InlineData("Speed", 5f, 0.5f)]
+    [InlineData("Speed", 100f, 2f)] // the pace stops at twice the normal one
+    [InlineData("Pace", 5f, 0.5f)]
+    [InlineData("Unset", 0f, 1f)] // a speed parameter never set: the normal pace
+    public void The_pace_follows_the_speed_parameter_as_it_changes_while_walking(string parameter, float value, float factor)
+    {
+        _animator.SetFloat("Speed", 15f);
+        Step(5, 0.1f);
+        float before = _animator.NormalizedTime;
+
+        _animator.SpeedParameter = parameter;
+        if (parameter != "Unset") _animator.SetFloat(parameter, value);
+        Step(2, 0.1f);
+        Assert.Equal(AnimatorClip.Walk, _animator.CurrentClip);
+        float expected = (before + 2 * 0.1f * _animator.WalkCyclesPerSecond * factor) % 1f;
+        Assert.Equal(expected, _animator.NormalizedTime, 4);
+    }
+
+    [Fact]
+    public void A_clone_plays_by_the_template_s_transitions_in_a_list_of_its_own()
+    {
+        _animator.Transitions = [new AnimatorTransition("calm", AnimatorCondition.Less, AnimatorClip.Walk, 0.5f)];
+        var clone = Instantiate();
+        var cloneOfClone = SceneObject.Instantiate(clone.SceneObject).GetComponent<Animator>()!;
+        foreach (var a in new[] { clone, cloneOfClone })
+        {
+            Assert.NotSame(_animator.Transitions, a.Transitions);
+            Assert.Equal("calm", Assert.Single(a.Transitions).Parameter);
+        }
+        Assert.NotSame(clone.Transitions, cloneOfClone.Transitions);
+
+        Step(2);
+        Assert.Equal(AnimatorClip.Walk, clone.CurrentClip); // "calm" was never set: 0 is below 0.5
+        clone.Transitions.Insert(0, new AnimatorTransition("attack", AnimatorCondition.Trigger, AnimatorClip.Attack));
+        clone.SetTrigger("attack");
+        _animator.SetTrigger("attack");
+        Step(1);
+        Assert.Equal(AnimatorClip.Attack, clone.CurrentClip);
+        Assert.Equal(AnimatorClip.Walk, _animator.CurrentClip);
+        Assert.Single(_animator.Transitions);
+    }
+
     [Fact]
     public void Attack_trigger_swings_the_arms_forward_once_then_the_transitions_choose_again()
     {
