@@ -71,6 +71,21 @@ public class AnimatorTests : HeadlessScene
         Assert.InRange(P("Body").LocalPosition.Y - body.Y, -0.05f, 0.05f);
     }
 
+    [Theory]
+    [InlineData("Head")] // the walk holds the head still
+    [InlineData("Body")] // the walk bobs the body at a pitch that holds still
+    public void A_part_given_a_new_rest_pose_while_its_angle_holds_still_takes_it(string part)
+    {
+        _animator.SetBool("isMoving", true);
+        Step(6, 0.05f);
+        var rest = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f));
+        P(part).LocalRotation = rest;
+        _animator.RefreshParts(); // as when a new look puts its pivots on
+        Step(2, 0.05f);
+        var now = P(part).LocalRotation;
+        Assert.True(Quaternion.Dot(rest, now) > 0.99999f, $"{part} stands at its new rest ({now}, not {rest})");
+    }
+
     [Fact]
     public void The_speed_parameter_sets_the_walking_pace()
     {
