@@ -20,8 +20,16 @@ public sealed class Animator : Behaviour
     /// <summary>Clip-choice rules, first match wins. Defaults: trigger "attack" plays the attack, bool "isMoving" or float "Speed" above 0.1 walks.</summary>
     public List<AnimatorTransition> Transitions;
 
-    /// <summary>The list made with the animator, which lies beside it in memory (see <see cref="OnCloned"/>).</summary>
-    private readonly List<AnimatorTransition> _ownTransitions;
+    /// <summary>
+    /// The list made with the animator: the first thing it allocates, so it lies right beside it in memory
+    /// (see <see cref="OnCloned"/>).
+    /// </summary>
+    private readonly List<AnimatorTransition> _ownTransitions = new()
+    {
+        new AnimatorTransition("attack", AnimatorCondition.Trigger, AnimatorClip.Attack),
+        new AnimatorTransition("isMoving", AnimatorCondition.True, AnimatorClip.Walk),
+        new AnimatorTransition("Speed", AnimatorCondition.Greater, AnimatorClip.Walk, 0.1f),
+    };
 
     public AnimatorClip DefaultClip = AnimatorClip.Idle;
 
@@ -80,15 +88,7 @@ public sealed class Animator : Behaviour
     private CharacterPose _fadeFrom;
     private CharacterPose _pose;
 
-    public Animator()
-    {
-        Transitions = _ownTransitions = new()
-        {
-            new AnimatorTransition("attack", AnimatorCondition.Trigger, AnimatorClip.Attack),
-            new AnimatorTransition("isMoving", AnimatorCondition.True, AnimatorClip.Walk),
-            new AnimatorTransition("Speed", AnimatorCondition.Greater, AnimatorClip.Walk, 0.1f),
-        };
-    }
+    public Animator() => Transitions = _ownTransitions;
 
     public AnimatorClip CurrentClip => _clip;
 
