@@ -98,8 +98,8 @@ public class Transform : Component
 
     internal static void HierarchyChanged() => Interlocked.Increment(ref s_hierarchyChanges);
 
-    /// <summary>What the last pose recording to walk this transform noted about it.</summary>
-    internal PoseRecording.WalkNote RecordingNote;
+    /// <summary>Where the last pose recording to list this transform put it in its walk (checked there before it is used).</summary>
+    internal int RecordingPlace;
 
     /// <summary>How many transforms in this subtree, itself included, have a <see cref="PoseWorld"/>.</summary>
     private int _poseBearing;
