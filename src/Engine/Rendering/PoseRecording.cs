@@ -140,7 +140,7 @@ public sealed class PoseRecording : IDisposable
         _positions.Bytes + _rotations.Bytes + _links.Bytes + _looks.Bytes + _stepStarts.Bytes + _cameras.Bytes
         + Bytes(_lastLine) + Bytes(_lineSeenAt) + _linePoints.Bytes + _lineChanges.Bytes + (long)_lines.Capacity * IntPtr.Size
         + Bytes(_lastPose) + Bytes(_partObject) + Bytes(_lastLook) + Bytes(_seenAt) + _walkComponents.Length * (IntPtr.Size + 1L + sizeof(int))
-        + _order.Length * (IntPtr.Size + 2L * sizeof(int))
+        + Math.Max(_order.Length, _spare.Length) * (IntPtr.Size + 2L * sizeof(int))
         + (long)_parts.Capacity * IntPtr.Size
         + (_objects.Count + _partIndices.Count + _lineIndices.Count) * (IntPtr.Size + 3L * sizeof(int));
 
