@@ -33,9 +33,10 @@ public class Transform : Component
     // that a move costs a plain increment and no locked instruction. A stamp is an epoch in the high bits and a
     // count in the low ones. Epochs are handed out in order, each to one thread, and a thread stamps only in the
     // latest epoch: when another thread took one since (or at its first stamp, or when its count runs out) it
-    // takes a new one. So a stamp is later than every stamp made before it on any thread (whatever hands the
-    // objects over, from the thread that built the scenes to the one that runs them, orders the epochs too),
-    // and two threads never make the same stamp. Only threads stamping by turns pay a locked instruction, once a turn.
+    // takes a new one. So a stamp is later than every stamp another thread made before handing its work over
+    // (a task waited for, a thread joined, a lock: whatever orders their work orders the epochs too), as when
+    // the thread that built the scenes hands them to the one that runs them, and two threads never make the
+    // same stamp. Only threads stamping by turns pay a locked instruction, once a turn.
     private const int CountBits = 20;
     private const long CountMask = (1L << CountBits) - 1;
 
@@ -53,7 +54,7 @@ public class Transform : Component
     /// <summary>The stamp of the last change to what this object shows: its activity, its components, a renderer's or collider's look.</summary>
     private long _lookChangedAt;
 
-    /// <summary>A stamp later than every one handed out before it, on any thread.</summary>
+    /// <summary>A stamp later than every one made before it on this thread, or on another before its work was handed over.</summary>
     internal static long NextStamp()
     {
         long s = ++t_clock;
