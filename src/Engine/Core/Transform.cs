@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Stillshot.Engine;
 
@@ -55,6 +56,7 @@ public class Transform : Component
     private long _lookChangedAt;
 
     /// <summary>A stamp later than every one made before it on this thread, or on another before its work was handed over.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static long NextStamp()
     {
         long s = ++t_clock;
