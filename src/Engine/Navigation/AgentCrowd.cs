@@ -5,10 +5,14 @@ namespace Stillshot.Engine;
 /// <summary>
 /// The ground positions of a navigation system's agents for one frame, bucketed in a uniform grid of
 /// cells as wide as the largest pair of radii, so that an agent meets only the agents in the cells around
-/// it instead of every agent. Positions are read from the transforms once, when the frame's moves begin,
-/// and follow each agent's own move, so an agent sees those moved before it where they now stand, as it
-/// would with a walk over all agents. Pushes are summed in agent order, which makes them the same to the bit:
-/// only the few agents that really overlap are put in that order, not every agent met in the cells.
+/// it instead of every agent. Positions are current when the frame's moves begin, and follow each agent's
+/// own move, so an agent sees those moved before it where they now stand, as it would with a walk over all
+/// agents. Pushes are summed in agent order, which makes them the same to the bit: only the few agents that
+/// really overlap are put in that order, not every agent met in the cells.
+/// Between frames the crowd keeps what it knows of each agent side by side (its transform, where that stood
+/// after the agent's own move and the transform's move stamp then, its radius and whether it takes part), so
+/// that a frame reads an agent's scattered objects only to learn whether its transform moved since; a
+/// changed set of agents, radius or enabled flag makes the next frame take everything afresh.
 /// </summary>
 internal sealed class AgentCrowd
 {
@@ -18,6 +22,9 @@ internal sealed class AgentCrowd
     private const int Unlinked = -2;
 
     private Member[] _members = new Member[16];
+    private Tracked[] _tracked = new Tracked[16];
+    private int _count;
+    private bool _stale = true;
     private int[] _heads = new int[32];
     private int[] _buckets = new int[16];
     private Overlap[] _overlaps = new Overlap[32];
@@ -25,11 +32,59 @@ internal sealed class AgentCrowd
     private float _cell;
     private float _maxRadius;
 
-    /// <summary>Takes every agent's position; disabled agents push nobody and are left out.</summary>
+    /// <summary>The set of agents, or an agent's radius or enabled flag, changed: the next frame takes every agent afresh.</summary>
+    public void Invalidate() => _stale = true;
+
+    /// <summary>Brings every agent's position up to date for the frame's moves; disabled agents push nobody and are left out.</summary>
     public void Begin(List<NavAgent> agents)
+    {
+        if (_stale || agents.Count != _count)
+        {
+            Rebuild(agents);
+            return;
+        }
+        for (int i = 0; i < _count; i++) Moved(i, Ground(CurrentPosition(ref _tracked[i])));
+    }
+
+    /// <summary>
+    /// The world position of agent <paramref name="index"/>'s transform <paramref name="t"/>: the one known since
+    /// its last move while the transform has not moved since, else read afresh.
+    /// </summary>
+    public Vector3 PositionOf(int index, Transform t)
+    {
+        if ((uint)index >= (uint)_count || _tracked[index].Transform != t) return t.Position;
+        return CurrentPosition(ref _tracked[index]);
+    }
+
+    /// <summary>Agent <paramref name="index"/>'s transform was just placed at the world <paramref name="position"/> by its own move.</summary>
+    public void Placed(int index, Vector3 position)
+    {
+        ref var k = ref _tracked[index];
+        k.Position = position;
+        k.Stamp = k.Transform.Version;
+    }
+
+    private static Vector3 CurrentPosition(ref Tracked k)
+    {
+        long stamp = k.Transform.Version;
+        if (stamp != k.Stamp)
+        {
+            k.Position = k.Transform.Position;
+            k.Stamp = stamp;
+        }
+        return k.Position;
+    }
+
+    /// <summary>Takes every agent's transform, position, radius and enabled flag afresh and buckets them again.</summary>
+    private void Rebuild(List<NavAgent> agents)
     {
         int n = agents.Count;
         if (_members.Length < n) _members = new Member[Math.Max(n, _members.Length * 2)];
+        if (_tracked.Length < n) _tracked = new Tracked[_members.Length];
+        // Agents that left are let go of.
+        Array.Clear(_tracked, n, Math.Max(0, _count - n));
+        _count = n;
+        _stale = false;
         int buckets = 32;
         while (buckets < 2 * n) buckets *= 2;
         if (_heads.Length != buckets) _heads = new int[buckets];
@@ -40,9 +95,13 @@ internal sealed class AgentCrowd
         for (int i = 0; i < n; i++)
         {
             var agent = agents[i];
-            var p = agent.Transform.Position;
+            var t = agent.Transform;
+            ref var k = ref _tracked[i];
+            k.Transform = t;
+            k.Stamp = t.Version;
+            k.Position = t.Position;
             ref var m = ref _members[i];
-            m.Ground = new Vector2(p.X, p.Z);
+            m.Ground = Ground(k.Position);
             m.Radius = agent.Radius;
             m.Bucket = agent.Enabled ? Unlinked : Empty;
             if (m.Bucket == Unlinked) _maxRadius = MathF.Max(_maxRadius, m.Radius);
@@ -121,6 +180,14 @@ internal sealed class AgentCrowd
 
     private readonly record struct Overlap(int Agent, Vector2 Push);
 
+    /// <summary>What the crowd knows of an agent's transform between frames: where it stood at move stamp <see cref="Stamp"/>.</summary>
+    private struct Tracked
+    {
+        public Transform Transform;
+        public long Stamp;
+        public Vector3 Position;
+    }
+
     /// <summary>One agent's entry, side by side so that a walk along a bucket reads one place per agent.</summary>
     private struct Member
     {
@@ -129,6 +196,8 @@ internal sealed class AgentCrowd
         public int Next;
         public int Bucket;
     }
+
+    private static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
 
     private int BucketOf(Vector2 p) => Hash(Cell(p.X), Cell(p.Y));
 

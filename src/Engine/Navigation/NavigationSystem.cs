@@ -28,6 +28,8 @@ public sealed class NavigationSystem
 
     internal AgentCrowd Crowd => _crowd;
 
+    internal AgentPlacement Placement { get; } = new();
+
     internal void Update(float delta)
     {
         int n = _agents.Count;
@@ -42,7 +44,7 @@ public sealed class NavigationSystem
             _planCursor = i + 1;
         }
         _crowd.Begin(_agents);
-        for (int i = 0; i < n; i++) _crowd.Moved(i, _agents[i].Move(delta, i));
+        for (int i = 0; i < n; i++) _agents[i].Move(delta, i);
     }
 
     /// <summary>
@@ -88,8 +90,13 @@ public sealed class NavigationSystem
 
     internal void AddAgent(NavAgent agent)
     {
-        if (!_agents.Contains(agent)) _agents.Add(agent);
+        if (_agents.Contains(agent)) return;
+        _agents.Add(agent);
+        _crowd.Invalidate();
     }
 
-    internal void RemoveAgent(NavAgent agent) => _agents.Remove(agent);
+    internal void RemoveAgent(NavAgent agent)
+    {
+        if (_agents.Remove(agent)) _crowd.Invalidate();
+    }
 }
