@@ -420,7 +420,8 @@ public sealed class Runtime : IDisposable
     /// <summary>
     /// Runs one per-frame hook on every active and enabled behaviour of <paramref name="list"/>, in order; an
     /// exception is logged with the behaviour's name and the walk goes on with the next one. The hook is a
-    /// type argument, so each walk calls its hook directly and sets up its exception handler once, not per behaviour.
+    /// type argument, so each walk calls its hook directly and sets up its exception handler once, not per
+    /// behaviour; behaviours a few places ahead are loaded while the current one runs.
     /// </summary>
     private static void RunHook<THook>(List<Behaviour> list) where THook : struct, IFrameHook
     {
@@ -431,6 +432,7 @@ public sealed class Runtime : IDisposable
             {
                 for (; i < list.Count; i++)
                 {
+                    if (i + PrefetchAhead < list.Count) Prefetch.Object(list[i + PrefetchAhead]);
                     var b = list[i];
                     if (b.IsActiveAndEnabled) THook.Run(b);
                 }
@@ -442,6 +444,9 @@ public sealed class Runtime : IDisposable
             }
         }
     }
+
+    /// <summary>How many behaviours ahead a walk starts loading the next one.</summary>
+    private const int PrefetchAhead = 4;
 
     private interface IFrameHook
     {

@@ -23,6 +23,7 @@ internal sealed class AgentCrowd
 
     private Member[] _members = new Member[16];
     private Tracked[] _tracked = new Tracked[16];
+    private bool[] _mayPlan = new bool[16];
     private int _count;
     private bool _stale = true;
     private int[] _heads = new int[32];
@@ -43,18 +44,35 @@ internal sealed class AgentCrowd
             Rebuild(agents);
             return;
         }
-        for (int i = 0; i < _count; i++) Moved(i, Ground(CurrentPosition(ref _tracked[i])));
+        for (int i = 0; i < _count; i++)
+        {
+            if (i + NavigationSystem.PrefetchAhead < _count) Prefetch.Object(_tracked[i + NavigationSystem.PrefetchAhead].Transform);
+            Moved(i, Ground(CurrentPosition(ref _tracked[i])));
+        }
     }
 
     /// <summary>
     /// The world position of agent <paramref name="index"/>'s transform <paramref name="t"/>: the one known since
     /// its last move while the transform has not moved since, else read afresh.
     /// </summary>
-    public Vector3 PositionOf(int index, Transform t)
+    public Vector3 PositionOf(NavAgent agent, int index)
     {
-        if ((uint)index >= (uint)_count || _tracked[index].Transform != t) return t.Position;
+        if ((uint)index >= (uint)_count || _tracked[index].Agent != agent) return agent.Transform.Position;
         return CurrentPosition(ref _tracked[index]);
     }
+
+    /// <summary>Agent <paramref name="index"/> may be waiting for a plan (false: it surely is not).</summary>
+    public bool MayPlan(int index) => _mayPlan[index];
+
+    /// <summary><paramref name="agent"/>, at <paramref name="index"/> when the crowd last took the agents, may now wait for a plan.</summary>
+    public void MayPlan(NavAgent agent, int index)
+    {
+        if ((uint)index < (uint)_count && _tracked[index].Agent == agent) _mayPlan[index] = true;
+        else _stale = true;
+    }
+
+    /// <summary>Agent <paramref name="index"/> was looked at for a plan: it keeps its mark only while it still waits for one.</summary>
+    public void Looked(int index, NavAgent agent) => _mayPlan[index] = agent.WaitsForPlan;
 
     /// <summary>Agent <paramref name="index"/>'s transform was just placed at the world <paramref name="position"/> by its own move.</summary>
     public void Placed(int index, Vector3 position)
@@ -80,7 +98,11 @@ internal sealed class AgentCrowd
     {
         int n = agents.Count;
         if (_members.Length < n) _members = new Member[Math.Max(n, _members.Length * 2)];
-        if (_tracked.Length < n) _tracked = new Tracked[_members.Length];
+        if (_tracked.Length < n)
+        {
+            _tracked = new Tracked[_members.Length];
+            _mayPlan = new bool[_members.Length];
+        }
         // Agents that left are let go of.
         Array.Clear(_tracked, n, Math.Max(0, _count - n));
         _count = n;
@@ -96,7 +118,10 @@ internal sealed class AgentCrowd
         {
             var agent = agents[i];
             var t = agent.Transform;
+            agent.CrowdIndex = i;
+            _mayPlan[i] = agent.WaitsForPlan;
             ref var k = ref _tracked[i];
+            k.Agent = agent;
             k.Transform = t;
             k.Stamp = t.Version;
             k.Position = t.Position;
@@ -180,9 +205,10 @@ internal sealed class AgentCrowd
 
     private readonly record struct Overlap(int Agent, Vector2 Push);
 
-    /// <summary>What the crowd knows of an agent's transform between frames: where it stood at move stamp <see cref="Stamp"/>.</summary>
+    /// <summary>What the crowd knows of an agent between frames: its transform stood at <see cref="Position"/> at move stamp <see cref="Stamp"/>.</summary>
     private struct Tracked
     {
+        public NavAgent Agent;
         public Transform Transform;
         public long Stamp;
         public Vector3 Position;

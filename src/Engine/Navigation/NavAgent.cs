@@ -41,7 +41,7 @@ public sealed class NavAgent : Component
     private float _speed;
     private int _blockedFrames;
 
-    /// <summary>This agent's place in its system's list at its last move (the crowd checks it is still its own).</summary>
+    /// <summary>This agent's place in its system's list when the crowd last took the agents (the crowd checks it is still its own).</summary>
     private int _crowdIndex = -1;
 
     /// <summary>Top speed along the path, in metres per second.</summary>
@@ -77,7 +77,7 @@ public sealed class NavAgent : Component
             _enabled = value;
             _system?.Crowd.Invalidate();
             Halt();
-            if (value) _needsPlan = _hasDestination;
+            if (value) NeedPlan(_hasDestination);
         }
     }
 
@@ -147,11 +147,11 @@ public sealed class NavAgent : Component
         if (!_hasDestination)
         {
             _hasDestination = true;
-            _needsPlan = true;
+            NeedPlan(true);
         }
         else if (changed && !_needsPlan && !TryMoveEnd(goal))
         {
-            _needsPlan = true;
+            NeedPlan(true);
         }
         if (changed) _arrived = false;
     }
@@ -201,16 +201,18 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>Where the agent stands: what its crowd knows from its last move while the transform has not moved since.</summary>
-    private Vector3 Position => _system is null ? Transform.Position : _system.Crowd.PositionOf(_crowdIndex, Transform);
+    private Vector3 Position => _system is null ? Transform.Position : _system.Crowd.PositionOf(this, _crowdIndex);
+
+    /// <summary>Starts loading what this agent's move reads besides itself and its transform (a hint, see <see cref="Prefetch"/>).</summary>
+    internal void PrefetchPath() => Prefetch.Object(_corners);
 
     /// <summary>One frame of movement over <paramref name="dt"/> game seconds, as agent <paramref name="index"/> of its system; tells the crowd where it stands after it.</summary>
     internal void Move(float dt, int index)
     {
-        _crowdIndex = index;
         var system = _system!;
         var crowd = system.Crowd;
         var t = Transform;
-        var position = crowd.PositionOf(index, t);
+        var position = crowd.PositionOf(this, index);
         var start = Ground(position);
         if (!_enabled)
         {
@@ -279,7 +281,7 @@ public sealed class NavAgent : Component
         else if (++_blockedFrames >= BlockedFramesBeforeReplan)
         {
             // Pushed off the path into a dead end: look for a new way.
-            _needsPlan = true;
+            NeedPlan(true);
             _blockedFrames = 0;
         }
         return moved;
@@ -366,7 +368,23 @@ public sealed class NavAgent : Component
         _arrived = false;
         _blockedFrames = 0;
         PathStatus = NavPathStatus.Invalid;
-        _needsPlan = _hasDestination;
+        NeedPlan(_hasDestination);
+    }
+
+    /// <summary>Sets whether a path is to be planned; the crowd notes an agent that may now wait for one, so that the frame's search for due plans reads only those.</summary>
+    private void NeedPlan(bool value)
+    {
+        _needsPlan = value;
+        if (value) _system?.Crowd.MayPlan(this, _crowdIndex);
+    }
+
+    /// <summary>True while the agent waits for its path to be planned (whether or not a surface covers it).</summary>
+    internal bool WaitsForPlan => _needsPlan && _hasDestination && _enabled;
+
+    /// <summary>Its place in its system's list, as the crowd last took the agents.</summary>
+    internal int CrowdIndex
+    {
+        set => _crowdIndex = value;
     }
 
     private void Halt()
