@@ -22,6 +22,9 @@ internal sealed class AgentCrowd
     private const int Unlinked = -2;
 
     private Member[] _members = new Member[16];
+
+    /// <summary>Each agent's bucket, or <see cref="Empty"/> for agents left out (apart from the members: a walk along a bucket needs no bucket).</summary>
+    private int[] _bucketOf = new int[16];
     private Tracked[] _tracked = new Tracked[16];
     private bool[] _mayPlan = new bool[16];
     private int _count;
@@ -97,7 +100,11 @@ internal sealed class AgentCrowd
     private void Rebuild(List<NavAgent> agents)
     {
         int n = agents.Count;
-        if (_members.Length < n) _members = new Member[Math.Max(n, _members.Length * 2)];
+        if (_members.Length < n)
+        {
+            _members = new Member[Math.Max(n, _members.Length * 2)];
+            _bucketOf = new int[_members.Length];
+        }
         if (_tracked.Length < n)
         {
             _tracked = new Tracked[_members.Length];
@@ -128,20 +135,20 @@ internal sealed class AgentCrowd
             ref var m = ref _members[i];
             m.Ground = Ground(k.Position);
             m.Radius = agent.Radius;
-            m.Bucket = agent.Enabled ? Unlinked : Empty;
-            if (m.Bucket == Unlinked) _maxRadius = MathF.Max(_maxRadius, m.Radius);
+            _bucketOf[i] = agent.Enabled ? Unlinked : Empty;
+            if (_bucketOf[i] == Unlinked) _maxRadius = MathF.Max(_maxRadius, m.Radius);
         }
         // With cells this wide, everyone within reach lies in the 3 × 3 cells around an agent.
         _cell = MathF.Max(2f * _maxRadius, 0.05f);
         for (int i = 0; i < n; i++)
-            if (_members[i].Bucket == Unlinked) Link(i, BucketOf(_members[i].Ground));
+            if (_bucketOf[i] == Unlinked) Link(i, BucketOf(_members[i].Ground));
     }
 
     /// <summary>Agent <paramref name="index"/> now stands at <paramref name="ground"/>.</summary>
     public void Moved(int index, Vector2 ground)
     {
         _members[index].Ground = ground;
-        int old = _members[index].Bucket;
+        int old = _bucketOf[index];
         if (old == Empty) return;
         int bucket = BucketOf(ground);
         if (bucket == old) return;
@@ -214,13 +221,12 @@ internal sealed class AgentCrowd
         public Vector3 Position;
     }
 
-    /// <summary>One agent's entry, side by side so that a walk along a bucket reads one place per agent.</summary>
+    /// <summary>One agent's entry, side by side so that a walk along a bucket reads one place per agent, four to a cache line.</summary>
     private struct Member
     {
         public Vector2 Ground;
         public float Radius;
         public int Next;
-        public int Bucket;
     }
 
     private static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
@@ -234,7 +240,7 @@ internal sealed class AgentCrowd
     private void Link(int index, int bucket)
     {
         ref var m = ref _members[index];
-        m.Bucket = bucket;
+        _bucketOf[index] = bucket;
         m.Next = _heads[bucket];
         _heads[bucket] = index;
     }
