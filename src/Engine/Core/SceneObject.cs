@@ -9,7 +9,7 @@ namespace Stillshot.Engine;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<Component> _components = new();
+    private readonly List<Component> _components;
     private bool _activeSelf = true;
 
     /// <summary>Creates an object at the root of the active scene (or a template, when no scene is loaded).</summary>
@@ -18,9 +18,13 @@ public sealed class SceneObject
     /// <summary>Creates an object at the root of <paramref name="scene"/>; a null scene makes a template.</summary>
     public SceneObject(string name, Scene? scene) : this(name, scene, new Transform()) { }
 
-    /// <summary>Creates an object whose transform is <paramref name="transform"/> (a UI rectangle, for instance).</summary>
-    internal SceneObject(string name, Scene? scene, Transform transform)
+    /// <summary>
+    /// Creates an object whose transform is <paramref name="transform"/> (a UI rectangle, for instance), with
+    /// room for <paramref name="components"/> components, the transform included.
+    /// </summary>
+    internal SceneObject(string name, Scene? scene, Transform transform, int components = 0)
     {
+        _components = new List<Component>(components);
         Name = name;
         Transform = AddComponentInternal(transform);
         Scene = scene;
