@@ -26,10 +26,10 @@ internal static class Cloner
         var parts = new List<Part>();
         Flatten(template, -1, true, parts);
         var slots = new Component[CountComponents(parts)];
-        // What the frame reads of the copy is allocated last and together, after the parts it only draws or
-        // keeps for later (renderers, inactive subtrees), so that a frame's walk over many copies touches
-        // few cache lines and pages. Allocation order is all that differs: the copy is put together below
-        // in the template's own order.
+        // What the frame reads of the copy is allocated last and together, after the parts it only draws,
+        // keeps for later or rarely asks (renderers, inactive subtrees, the scene objects), so that a frame's
+        // walk over many copies touches few cache lines and pages. Allocation order is all that differs:
+        // the copy is put together below in the template's own order.
         Allocate(parts, slots, hot: false);
         Allocate(parts, slots, hot: true);
         var map = new Dictionary<SceneObject, SceneObject>(parts.Count, ReferenceEqualityComparer.Instance);
@@ -89,30 +89,29 @@ internal static class Cloner
     }
 
     /// <summary>
-    /// Read by the frame: the transforms and objects its walks reach, and the components of active parts
-    /// other than mesh renderers (drawn by the host; a recording reads them only when their look changes).
+    /// Read by the frame: the transforms its walks reach, and the components of active parts other than mesh
+    /// renderers (drawn by the host; a recording reads them only when their look changes). Scene objects
+    /// themselves are not: the frame reaches components and transforms directly.
     /// </summary>
     private static bool IsHot(in Part part, int component) =>
         component == 0 ? part.Reached : part.Active && part.Source.Components[component] is not MeshRenderer;
 
-    /// <summary>Creates the copied objects and components that are hot (or cold), each in its template slot.</summary>
+    /// <summary>
+    /// Creates the copies of the hot (or cold) components, each in its template slot; the cold pass also
+    /// creates every part's object, with room for its components.
+    /// </summary>
     private static void Allocate(List<Part> parts, Component[] slots, bool hot)
     {
         for (int p = 0; p < parts.Count; p++)
         {
             var part = parts[p];
             var src = part.Source;
-            if (IsHot(part, 0) == hot)
+            if (!hot)
             {
-                var transform = (Transform)Activator.CreateInstance(src.Transform.GetType(), nonPublic: true)!;
-                var dst = new SceneObject(src.Name, null, transform, src.Components.Count) { Tag = src.Tag, Layer = src.Layer };
-                if (!src.ActiveSelf) dst.SetActive(false);
-                transform.CopyPoseFrom(src.Transform);
-                slots[part.First] = transform;
-                part.Copy = dst;
+                part.Copy = new SceneObject(src.Name, src.Components.Count) { Tag = src.Tag, Layer = src.Layer };
                 parts[p] = part;
             }
-            for (int i = 1; i < src.Components.Count; i++)
+            for (int i = 0; i < src.Components.Count; i++)
                 if (IsHot(part, i) == hot)
                     slots[part.First + i] = (Component)Activator.CreateInstance(src.Components[i].GetType(), nonPublic: true)!;
         }
@@ -124,9 +123,14 @@ internal static class Cloner
         for (int p = 0; p < parts.Count; p++)
         {
             var part = parts[p];
-            map[part.Source] = part.Copy;
-            for (int i = 1; i < part.Source.Components.Count; i++) part.Copy.AddComponentInternal(slots[part.First + i]);
-            if (part.Parent >= 0) part.Copy.Transform.SetParentQuiet(parts[part.Parent].Copy.Transform);
+            var (src, dst) = (part.Source, part.Copy);
+            var transform = (Transform)slots[part.First];
+            dst.AttachTransform(transform);
+            if (!src.ActiveSelf) dst.SetActive(false);
+            transform.CopyPoseFrom(src.Transform);
+            map[src] = dst;
+            for (int i = 1; i < src.Components.Count; i++) dst.AddComponentInternal(slots[part.First + i]);
+            if (part.Parent >= 0) transform.SetParentQuiet(parts[part.Parent].Copy.Transform);
         }
         return parts[0].Copy;
     }
