@@ -24,8 +24,7 @@ internal static class Cloner
         // Under a parent the copy joins the parent's scene (none for a template part); else the active scene.
         var scene = parent is not null ? parent.SceneObject.Scene : Runtime.CurrentOrNull?.Scenes.ActiveScene;
         var parts = new List<Part>();
-        Flatten(template, -1, true, parts);
-        var slots = new Component[CountComponents(parts)];
+        var slots = new Component[Flatten(template, -1, true, parts, 0)];
         // What the frame reads of the copy is allocated last and together, after the parts it only draws,
         // keeps for later or rarely asks (renderers, inactive subtrees, the scene objects), so that a frame's
         // walk over many copies touches few cache lines and pages. Allocation order is all that differs:
@@ -67,25 +66,16 @@ internal static class Cloner
         public bool Active;
     }
 
-    private static void Flatten(SceneObject src, int parent, bool reached, List<Part> parts)
+    /// <summary>Lists <paramref name="src"/>'s subtree depth-first; returns the slot after its components.</summary>
+    private static int Flatten(SceneObject src, int parent, bool reached, List<Part> parts, int first)
     {
         int index = parts.Count;
-        parts.Add(new Part { Source = src, Parent = parent, Reached = reached, Active = reached && src.ActiveSelf });
+        bool active = reached && src.ActiveSelf;
+        parts.Add(new Part { Source = src, Parent = parent, First = first, Reached = reached, Active = active });
+        first += src.Components.Count;
         for (int i = 0; i < src.Transform.ChildCount; i++)
-            Flatten(src.Transform.GetChild(i).SceneObject, index, parts[index].Active, parts);
-    }
-
-    private static int CountComponents(List<Part> parts)
-    {
-        int n = 0;
-        for (int i = 0; i < parts.Count; i++)
-        {
-            var part = parts[i];
-            part.First = n;
-            parts[i] = part;
-            n += part.Source.Components.Count;
-        }
-        return n;
+            first = Flatten(src.Transform.GetChild(i).SceneObject, index, active, parts, first);
+        return first;
     }
 
     /// <summary>
