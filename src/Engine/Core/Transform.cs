@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Stillshot.Engine;
 
@@ -29,8 +30,24 @@ public class Transform : Component
         }
     }
 
-    /// <summary>Hands out stamps (of moves, of look changes, of a recording's walks): every stamp is later than all before it, on any thread.</summary>
-    private static long s_moves;
+    // Stamps (of moves, of look changes, of a recording's walks) come from a clock of the calling thread's own, so
+    // that a move costs a plain increment and no locked instruction. A stamp is an epoch in the high bits and a
+    // count in the low ones. Epochs are handed out in order, each to one thread, and a thread stamps only in the
+    // latest epoch: when another thread took one since (or at its first stamp, or when its count runs out) it
+    // takes a new one. So a stamp is later than every stamp another thread made before handing its work over
+    // (a task waited for, a thread joined, a lock: whatever orders their work orders the epochs too), as when
+    // the thread that built the scenes hands them to the one that runs them, and two threads never make the
+    // same stamp. Only threads stamping by turns pay a locked instruction, once a turn.
+    private const int CountBits = 20;
+    private const long CountMask = (1L << CountBits) - 1;
+
+    /// <summary>Epochs stay below this, so that stamps stay positive.</summary>
+    private const long EpochLimit = 1L << (63 - CountBits);
+
+    [ThreadStatic] private static long t_clock;
+
+    /// <summary>The latest epoch handed out (a thread's clock starts in epoch 0, which is never handed out).</summary>
+    private static long s_epoch = 1;
 
     /// <summary>The stamp of this transform's own last move (or reparenting).</summary>
     private long _movedAt;
@@ -38,8 +55,21 @@ public class Transform : Component
     /// <summary>The stamp of the last change to what this object shows: its activity, its components, a renderer's or collider's look.</summary>
     private long _lookChangedAt;
 
-    /// <summary>A stamp later than every one handed out before.</summary>
-    internal static long NextStamp() => Interlocked.Increment(ref s_moves);
+    /// <summary>A stamp later than every one made before it on this thread, or on another before its work was handed over.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static long NextStamp()
+    {
+        long s = ++t_clock;
+        // In the latest epoch, with the count not run out into the epoch bits.
+        return s >> CountBits == s_epoch && (s & CountMask) != 0 ? s : NewEpoch();
+    }
+
+    private static long NewEpoch()
+    {
+        long epoch = Interlocked.Increment(ref s_epoch);
+        if (epoch >= EpochLimit) throw new InvalidOperationException("The transform stamp clock ran out of epochs");
+        return t_clock = epoch << CountBits;
+    }
 
     /// <summary>When this transform's own local pose or parent last changed.</summary>
     internal long MovedAt => _movedAt;
@@ -71,8 +101,8 @@ public class Transform : Component
 
     internal static void HierarchyChanged() => Interlocked.Increment(ref s_hierarchyChanges);
 
-    /// <summary>What the last pose recording to walk this transform noted about it.</summary>
-    internal PoseRecording.WalkNote RecordingNote;
+    /// <summary>Where the last pose recording to list this transform put it in its walk (checked there before it is used).</summary>
+    internal int RecordingPlace;
 
     /// <summary>How many transforms in this subtree, itself included, have a <see cref="PoseWorld"/>.</summary>
     private int _poseBearing;

@@ -18,7 +18,13 @@ public sealed class Animator : Behaviour
     private static readonly int[] ClipHashes = [StringToHash(nameof(AnimatorClip.Idle)), StringToHash(nameof(AnimatorClip.Walk)), StringToHash(nameof(AnimatorClip.Attack))];
 
     /// <summary>Clip-choice rules, first match wins. Defaults: trigger "attack" plays the attack, bool "isMoving" or float "Speed" above 0.1 walks.</summary>
-    public List<AnimatorTransition> Transitions = new()
+    public List<AnimatorTransition> Transitions;
+
+    /// <summary>
+    /// The list made with the animator: the first thing it allocates, so it lies right beside it in memory
+    /// (see <see cref="OnCloned"/>).
+    /// </summary>
+    private readonly List<AnimatorTransition> _ownTransitions = new()
     {
         new AnimatorTransition("attack", AnimatorCondition.Trigger, AnimatorClip.Attack),
         new AnimatorTransition("isMoving", AnimatorCondition.True, AnimatorClip.Walk),
@@ -53,14 +59,17 @@ public sealed class Animator : Behaviour
     private readonly AnimatorParameters<bool> _bools = new();
     private readonly AnimatorParameters<float> _floats = new();
     private readonly AnimatorParameters<bool> _triggers = new();
-    private readonly Transform?[] _parts = new Transform?[6];
-    private readonly Quaternion[] _restRotations = new Quaternion[6];
 
-    // What ApplyPose last wrote to each part (its swing angle and the rotation that made), so that a part
-    // whose angle holds still, and that nothing else turned since, is not rotated again.
-    private readonly float[] _appliedDegrees = new float[6];
-    private readonly Quaternion[] _appliedRotations = new Quaternion[6];
+    // The parts and what is known of each, inside the animator itself: a frame reads no array besides.
+    private AnimatorParts _parts;
     private Vector3 _bodyRestPosition;
+
+    // The speed parameter as last looked up, and the parameter version and name it was looked up at: the
+    // walk's pace reads it every frame, while parameters change now and then.
+    private float _speed;
+    private bool _hasSpeed;
+    private int _speedReadAt = -1;
+    private string? _speedReadName;
     private bool _partsFound;
 
     private AnimatorClip _clip;
@@ -78,6 +87,8 @@ public sealed class Animator : Behaviour
     private float _fade = 1f;
     private CharacterPose _fadeFrom;
     private CharacterPose _pose;
+
+    public Animator() => Transitions = _ownTransitions;
 
     public AnimatorClip CurrentClip => _clip;
 
@@ -160,17 +171,36 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < PartNames.Length; i++)
         {
             var part = FindDescendant(Transform, PartNames[i]);
-            _parts[i] = part;
-            _restRotations[i] = part?.LocalRotation ?? Quaternion.Identity;
+            ref var state = ref _parts[i];
+            state.Transform = part;
+            state.Rest = part?.LocalRotation ?? Quaternion.Identity;
+            state.AppliedDegrees = float.NaN;
         }
-        _bodyRestPosition = _parts[0]?.LocalPosition ?? Vector3.Zero;
-        Array.Fill(_appliedDegrees, float.NaN);
+        _bodyRestPosition = _parts[0].Transform?.LocalPosition ?? Vector3.Zero;
         _partsFound = true;
+    }
+
+    /// <summary>
+    /// A clone's transitions are a copy of the template's, made once every component of the clone exists, so
+    /// far from the animator; every frame's clip check reads the list, so its rules move into the animator's
+    /// own list, made with it and lying beside it. The clone still holds a list of its own.
+    /// </summary>
+    internal override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        var copy = Transitions;
+        if (copy is null || ReferenceEquals(copy, _ownTransitions) || ReferenceEquals(copy, ((Animator)source).Transitions)) return;
+        _ownTransitions.Clear();
+        _ownTransitions.AddRange(copy);
+        Transitions = _ownTransitions;
     }
 
     protected internal override void OnFrame()
     {
         if (!_partsFound) RefreshParts();
+        // Each part is a separate place in memory: all six are read first, so that their loads overlap
+        // one another and the clip's work, where reading each just before writing it would wait for each in turn.
+        var seen = SeeParts();
         float dt = Time.Delta;
         ChooseClip();
         _clipTime += dt;
@@ -185,7 +215,7 @@ public sealed class Animator : Behaviour
         {
             _pose = target;
         }
-        ApplyPose();
+        ApplyPose(seen);
     }
 
     private void ChooseClip()
@@ -249,9 +279,15 @@ public sealed class Animator : Behaviour
 
     private float WalkRate()
     {
+        var name = SpeedParameter;
+        if (_speedReadAt != _parameterVersion || !ReferenceEquals(_speedReadName, name))
+        {
+            _hasSpeed = _floats.TryGetValue(name, out _speed);
+            _speedReadAt = _parameterVersion;
+            _speedReadName = name;
+        }
         float rate = WalkCyclesPerSecond;
-        if (SpeedAtNormalPace > 0f && _floats.TryGetValue(SpeedParameter, out float speed))
-            rate *= Math.Clamp(speed / SpeedAtNormalPace, 0.3f, 2f);
+        if (SpeedAtNormalPace > 0f && _hasSpeed) rate *= Math.Clamp(_speed / SpeedAtNormalPace, 0.3f, 2f);
         return rate;
     }
 
@@ -296,38 +332,64 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private void ApplyPose()
+    /// <summary>Which parts are alive and stand as last written (bit per part), and where the body is.</summary>
+    private readonly record struct PartsSeen(int Alive, int AsWritten, Vector3 BodyPosition);
+
+    private PartsSeen SeeParts()
     {
-        var body = _parts[0];
-        if (body is { IsAlive: true })
+        int alive = 0, asWritten = 0;
+        for (int i = 0; i < PartNames.Length; i++)
         {
-            var position = _bodyRestPosition + new Vector3(0f, _pose.BodyRise, 0f);
-            if (_pose.BodyPitch != _appliedDegrees[0] || body.LocalRotation != _appliedRotations[0] || body.LocalPosition != position)
-            {
-                var rotation = _restRotations[0] * AboutX(_pose.BodyPitch);
-                body.SetLocalPositionAndRotation(position, rotation);
-                _appliedDegrees[0] = _pose.BodyPitch;
-                _appliedRotations[0] = rotation;
-            }
+            ref var part = ref _parts[i];
+            if (part.Transform is not { IsAlive: true } t) continue;
+            alive |= 1 << i;
+            if (t.LocalRotation == part.Applied) asWritten |= 1 << i;
         }
-        Swing(1, _pose.HeadPitch);
-        Swing(2, _pose.ArmL);
-        Swing(3, _pose.ArmR);
-        Swing(4, _pose.LegL);
-        Swing(5, _pose.LegR);
+        var body = _parts[0].Transform;
+        return new PartsSeen(alive, asWritten, (alive & 1) != 0 ? body!.LocalPosition : default);
     }
 
-    /// <summary>Turns part <paramref name="part"/> <paramref name="degrees"/> about its x axis from rest, unless it stands so already.</summary>
-    private void Swing(int part, float degrees)
+    private void ApplyPose(in PartsSeen seen)
     {
-        var t = _parts[part];
-        if (t is not { IsAlive: true }) return;
-        if (degrees == _appliedDegrees[part] && t.LocalRotation == _appliedRotations[part]) return;
-        var rotation = _restRotations[part] * AboutX(degrees);
-        t.LocalRotation = rotation;
-        _appliedDegrees[part] = degrees;
-        _appliedRotations[part] = rotation;
+        ref var body = ref _parts[0];
+        if ((seen.Alive & 1) != 0)
+        {
+            var position = _bodyRestPosition + new Vector3(0f, _pose.BodyRise, 0f);
+            if (_pose.BodyPitch != body.AppliedDegrees || (seen.AsWritten & 1) == 0 || seen.BodyPosition != position)
+            {
+                var rotation = Turn(body, _pose.BodyPitch);
+                body.Transform!.SetLocalPositionAndRotation(position, rotation);
+                body.AppliedDegrees = _pose.BodyPitch;
+                body.Applied = rotation;
+            }
+        }
+        Swing(ref _parts[1], _pose.HeadPitch, seen, 1);
+        Swing(ref _parts[2], _pose.ArmL, seen, 2);
+        Swing(ref _parts[3], _pose.ArmR, seen, 3);
+        Swing(ref _parts[4], _pose.LegL, seen, 4);
+        Swing(ref _parts[5], _pose.LegR, seen, 5);
     }
+
+    /// <summary>Turns <paramref name="part"/> <paramref name="degrees"/> about its x axis from rest, unless it stands so already.</summary>
+    private static void Swing(ref AnimatorPart part, float degrees, in PartsSeen seen, int index)
+    {
+        int bit = 1 << index;
+        if ((seen.Alive & bit) == 0) return;
+        if (degrees == part.AppliedDegrees && (seen.AsWritten & bit) != 0) return;
+        var rotation = Turn(part, degrees);
+        part.Transform!.LocalRotation = rotation;
+        part.AppliedDegrees = degrees;
+        part.Applied = rotation;
+    }
+
+    /// <summary>
+    /// The part's rest rotation turned <paramref name="degrees"/> about x: the rotation last written when the
+    /// angle is that one to the bit (the body bobs at a pitch that holds still), else worked out afresh.
+    /// </summary>
+    private static Quaternion Turn(in AnimatorPart part, float degrees) =>
+        degrees == part.AppliedDegrees && BitConverter.SingleToInt32Bits(degrees) == BitConverter.SingleToInt32Bits(part.AppliedDegrees)
+            ? part.Applied
+            : part.Rest * AboutX(degrees);
 
     /// <summary>A turn of <paramref name="degrees"/> about the x axis: one sine and cosine, where a general Euler turn takes three of each.</summary>
     private static Quaternion AboutX(float degrees)

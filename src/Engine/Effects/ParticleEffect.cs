@@ -67,10 +67,14 @@ public sealed class ParticleEffect : Behaviour
 
     public ParticleEndAction EndAction = ParticleEndAction.None;
 
+    // Null once the effect has played out (nothing to simulate or emit), else its particle array. It is
+    // what an idle effect's frame reads, so it is a reference: the runtime lays references out first
+    // among the effect's fields, beside the flags the frame loop has just read to see the effect enabled,
+    // where a flag among the others would cost an idle effect a second cache line every frame.
+    private Particle[]? _running;
     private Particle[] _particles = [];
     private int _count;
     private bool _playing;
-    private bool _playedOut = true;
     private float _cycleTime;
     private float _emitDebt;
     private uint _rng;
@@ -99,7 +103,7 @@ public sealed class ParticleEffect : Behaviour
     {
         EnsureCapacity();
         _playing = true;
-        _playedOut = false;
+        _running = _particles;
         _cycleTime = 0f;
         _emitDebt = 0f;
         if (BurstCount > 0) Emit(BurstCount);
@@ -117,7 +121,7 @@ public sealed class ParticleEffect : Behaviour
     {
         EnsureCapacity();
         if (count <= 0 || !IsAlive) return;
-        _playedOut = false;
+        _running = _particles;
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
         for (int n = 0; n < count && _count < _particles.Length; n++)
@@ -126,13 +130,13 @@ public sealed class ParticleEffect : Behaviour
 
     protected internal override void OnFrame()
     {
-        if (_playedOut) return;
+        if (_running is null) return;
         float dt = Time.Delta;
         Simulate(dt);
         if (_playing) RunEmission(dt);
         if (!_playing && _count == 0)
         {
-            _playedOut = true;
+            _running = null;
             if (EndAction == ParticleEndAction.Deactivate) SceneObject.SetActive(false);
             else if (EndAction == ParticleEndAction.Destroy) Destroy(SceneObject);
         }
@@ -210,6 +214,7 @@ public sealed class ParticleEffect : Behaviour
         if (_particles.Length == max) return;
         Array.Resize(ref _particles, max);
         _count = Math.Min(_count, max);
+        if (_running is not null) _running = _particles;
     }
 
     /// <summary>A float in [0, 1) from the effect's own generator (xorshift, seeded once from the game's), so particles do not use up the game's random sequence.</summary>

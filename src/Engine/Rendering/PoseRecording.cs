@@ -48,11 +48,17 @@ public sealed class PoseRecording : IDisposable
     internal readonly record struct StepStart(int Positions, int Rotations, int Links, int Looks, int Lines);
 
     /// <summary>
-    /// What a walk noted about a transform, kept on the transform: the stamp of the walk, its object index (-1:
-    /// not kept), whether it was active, and where its components are noted in the walk's component lists.
+    /// A place of the walk: a transform, its depth, the place after its subtree, and what the last walk to pass
+    /// there noted about it: the stamp of that walk, its object index (-1: not kept), whether it was active, and
+    /// where its components are noted in the walk's component lists. The notes are kept here, beside the
+    /// order, so that the walk reads of a transform only its stamps and, when it moved, its pose, and writes
+    /// nothing to it.
     /// </summary>
-    internal struct WalkNote
+    private struct Place
     {
+        public Transform? Transform;
+        public int Depth;
+        public int End;
         public long At;
         public int Object;
         public int First;
@@ -84,12 +90,12 @@ public sealed class PoseRecording : IDisposable
     private int _materialColors = -1;
     private bool _looksKept, _renote;
 
-    // Every transform of the loaded scenes in walk order (those below inactive ones too), with its depth and the
-    // place after its subtree: the walk goes down this list, skipping what is inactive, and lists it afresh only
-    // once a transform changed parent or place, or a scene gained or lost a root or was loaded or unloaded.
-    private Transform?[] _order = new Transform?[256];
-    private int[] _orderDepth = new int[256];
-    private int[] _orderEnd = new int[256];
+    // Every transform of the loaded scenes in walk order (those below inactive ones too): the walk goes down this
+    // list, skipping what is inactive, and lists it afresh only once a transform changed parent or place, or a
+    // scene gained or lost a root or was loaded or unloaded. A listing afresh goes into the spare list and takes
+    // each transform's notes along from the place the one before gave it.
+    private Place[] _order = new Place[256];
+    private Place[] _spare = new Place[256];
     private int _orderCount;
     private int _orderHierarchy;
     private readonly List<Scene> _orderScenes = new();
@@ -134,7 +140,7 @@ public sealed class PoseRecording : IDisposable
         _positions.Bytes + _rotations.Bytes + _links.Bytes + _looks.Bytes + _stepStarts.Bytes + _cameras.Bytes
         + Bytes(_lastLine) + Bytes(_lineSeenAt) + _linePoints.Bytes + _lineChanges.Bytes + (long)_lines.Capacity * IntPtr.Size
         + Bytes(_lastPose) + Bytes(_partObject) + Bytes(_lastLook) + Bytes(_seenAt) + _walkComponents.Length * (IntPtr.Size + 1L + sizeof(int))
-        + _order.Length * (IntPtr.Size + 2L * sizeof(int))
+        + Math.Max(_order.Length, _spare.Length) * (IntPtr.Size + 2L * sizeof(int))
         + (long)_parts.Capacity * IntPtr.Size
         + (_objects.Count + _partIndices.Count + _lineIndices.Count) * (IntPtr.Size + 3L * sizeof(int));
 
@@ -192,6 +198,7 @@ public sealed class PoseRecording : IDisposable
         FreeSamples();
         // The walk's lists let go of the scene's objects too.
         Array.Clear(_order);
+        Array.Clear(_spare);
         Array.Clear(_walkComponents);
         GC.SuppressFinalize(this);
     }
@@ -218,7 +225,9 @@ public sealed class PoseRecording : IDisposable
 
     private void ListOrder(IReadOnlyList<Scene> loaded)
     {
-        int old = _orderCount;
+        var old = _order;
+        int oldCount = _orderCount;
+        _order = _spare;
         _orderHierarchy = Transform.HierarchyChanges;
         _orderScenes.Clear();
         _orderCount = 0;
@@ -226,37 +235,38 @@ public sealed class PoseRecording : IDisposable
         {
             _orderScenes.Add(loaded[s]);
             var roots = loaded[s].RootObjects;
-            for (int r = 0; r < roots.Count; r++) List(roots[r].Transform, 0);
+            for (int r = 0; r < roots.Count; r++) List(roots[r].Transform, 0, old, oldCount);
         }
-        if (old > _orderCount) Array.Clear(_order, _orderCount, old - _orderCount);
+        Array.Clear(old, 0, oldCount);
+        _spare = old;
     }
 
-    private void List(Transform t, int depth)
+    private void List(Transform t, int depth, Place[] old, int oldCount)
     {
         int at = _orderCount++;
-        if (at == _order.Length)
-        {
-            Array.Resize(ref _order, at * 2);
-            Array.Resize(ref _orderDepth, at * 2);
-            Array.Resize(ref _orderEnd, at * 2);
-        }
+        if (at == _order.Length) Array.Resize(ref _order, at * 2);
         if (depth == _path.Length)
         {
             Array.Resize(ref _path, depth * 2);
             Array.Resize(ref _pathObject, depth * 2);
         }
-        _order[at] = t;
-        _orderDepth[at] = depth;
-        for (int i = 0; i < t.ChildCount; i++) List(t.GetChild(i), depth + 1);
-        _orderEnd[at] = _orderCount;
+        ref var place = ref _order[at];
+        // The place the last listing gave the transform holds its notes, unless another recording listed it since.
+        int was = t.RecordingPlace;
+        place = was < oldCount && ReferenceEquals(old[was].Transform, t) ? old[was] : default;
+        place.Transform = t;
+        place.Depth = depth;
+        t.RecordingPlace = at;
+        for (int i = 0; i < t.ChildCount; i++) List(t.GetChild(i), depth + 1, old, oldCount);
+        _order[at].End = _orderCount;
     }
 
     /// <summary>Visits the transform at place <paramref name="at"/> of the walk; returns the place to go on from (past its subtree when it is inactive).</summary>
     private int Visit(int at, int step)
     {
-        var t = _order[at]!;
-        int depth = _orderDepth[at];
-        ref var note = ref t.RecordingNote;
+        ref var note = ref _order[at];
+        var t = note.Transform!;
+        int depth = note.Depth;
         bool noted = note.At == _lastStamp;
         bool same = noted && _looksKept && t.LookChangedAt <= _lastStamp;
         int index = noted ? note.Object : _objects.TryGetValue(t, out int found) ? found : -1;
@@ -266,7 +276,7 @@ public sealed class PoseRecording : IDisposable
         {
             note.Active = false;
             note.Count = 0;
-            return _orderEnd[at];
+            return note.End;
         }
         note.Active = true;
         int first, count;
@@ -376,7 +386,8 @@ public sealed class PoseRecording : IDisposable
         for (int d = 0; d <= depth; d++)
         {
             if (_pathObject[d] >= 0) continue;
-            var t = _order[_path[d]]!;
+            ref var place = ref _order[_path[d]];
+            var t = place.Transform!;
             int index = _objects.Count;
             int parent = d > 0 ? _pathObject[d - 1] : -1;
             _objects.Add(t, index);
@@ -386,7 +397,7 @@ public sealed class PoseRecording : IDisposable
             _rotations.Add(new RotationChange(index, pose.Rotation));
             _links.Add(new LinkChange(index, parent, pose.Scale));
             _pathObject[d] = index;
-            t.RecordingNote.Object = index;
+            place.Object = index;
         }
         return _pathObject[depth];
     }

@@ -57,7 +57,8 @@ public class EnemyHealthBar : CachedReferences
     {
         var camera = LevelManager.instance?.mainCamera;
         if (enemy is null || camera is null) return;
-        var at = camera.WorldToScreenPoint(enemy.MyTransform.Position + new Vector3(0f, HeadHeight, 0f));
+        // The component's own transform field lies beside the ones IsAlive reads, where MyTransform's cache lies further into the enemy.
+        var at = camera.WorldToScreenPoint(enemy.Transform.Position + new Vector3(0f, HeadHeight, 0f));
         // Behind the camera the projection mirrors; park the bar off screen instead.
         MyTransform.Position = at.Z > 0f ? new Vector3(at.X, at.Y, 0f) : new Vector3(-10000f, -10000f, 0f);
     }

@@ -71,6 +71,21 @@ public class AnimatorTests : HeadlessScene
         Assert.InRange(P("Body").LocalPosition.Y - body.Y, -0.05f, 0.05f);
     }
 
+    [Theory]
+    [InlineData("Head")] // the walk holds the head still
+    [InlineData("Body")] // the walk bobs the body at a pitch that holds still
+    public void A_part_given_a_new_rest_pose_while_its_angle_holds_still_takes_it(string part)
+    {
+        _animator.SetBool("isMoving", true);
+        Step(6, 0.05f);
+        var rest = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f));
+        P(part).LocalRotation = rest;
+        _animator.RefreshParts(); // as when a new look puts its pivots on
+        Step(2, 0.05f);
+        var now = P(part).LocalRotation;
+        Assert.True(Quaternion.Dot(rest, now) > 0.99999f, $"{part} stands at its new rest ({now}, not {rest})");
+    }
+
     [Fact]
     public void The_speed_parameter_sets_the_walking_pace()
     {
@@ -84,6 +99,50 @@ public class AnimatorTests : HeadlessScene
         Step(5, 0.1f);
         Assert.Equal(2f * normal % 1f, other.NormalizedTime, 3);
         Assert.Equal(0.8f, normal, 3);
+    }
+
+    [Theory]
+    [InlineData("Speed", 20f, 2f)]
+    [InlineData("Speed", 5f, 0.5f)]
+    [InlineData("Speed", 100f, 2f)] // the pace stops at twice the normal one
+    [InlineData("Pace", 5f, 0.5f)]
+    [InlineData("Unset", 0f, 1f)] // a speed parameter never set: the normal pace
+    public void The_pace_follows_the_speed_parameter_as_it_changes_while_walking(string parameter, float value, float factor)
+    {
+        _animator.SetFloat("Speed", 15f);
+        Step(5, 0.1f);
+        float before = _animator.NormalizedTime;
+
+        _animator.SpeedParameter = parameter;
+        if (parameter != "Unset") _animator.SetFloat(parameter, value);
+        Step(2, 0.1f);
+        Assert.Equal(AnimatorClip.Walk, _animator.CurrentClip);
+        float expected = (before + 2 * 0.1f * _animator.WalkCyclesPerSecond * factor) % 1f;
+        Assert.Equal(expected, _animator.NormalizedTime, 4);
+    }
+
+    [Fact]
+    public void A_clone_plays_by_the_template_s_transitions_in_a_list_of_its_own()
+    {
+        _animator.Transitions = [new AnimatorTransition("calm", AnimatorCondition.Less, AnimatorClip.Walk, 0.5f)];
+        var clone = Instantiate();
+        var cloneOfClone = SceneObject.Instantiate(clone.SceneObject).GetComponent<Animator>()!;
+        foreach (var a in new[] { clone, cloneOfClone })
+        {
+            Assert.NotSame(_animator.Transitions, a.Transitions);
+            Assert.Equal("calm", Assert.Single(a.Transitions).Parameter);
+        }
+        Assert.NotSame(clone.Transitions, cloneOfClone.Transitions);
+
+        Step(2);
+        Assert.Equal(AnimatorClip.Walk, clone.CurrentClip); // "calm" was never set: 0 is below 0.5
+        clone.Transitions.Insert(0, new AnimatorTransition("attack", AnimatorCondition.Trigger, AnimatorClip.Attack));
+        clone.SetTrigger("attack");
+        _animator.SetTrigger("attack");
+        Step(1);
+        Assert.Equal(AnimatorClip.Attack, clone.CurrentClip);
+        Assert.Equal(AnimatorClip.Walk, _animator.CurrentClip);
+        Assert.Single(_animator.Transitions);
     }
 
     [Fact]

@@ -144,6 +144,25 @@ public class ParticleEffectTests : HeadlessScene
         Assert.True(SceneObject.IsAlive(b.SceneObject));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_played_out_effect_simulates_again_once_played_or_emitted(bool emit)
+    {
+        var fx = Burst(new SceneObject("fx"), 3, 0.25f);
+        fx.Play();
+        Step(4);
+        Assert.Equal(0, fx.ParticleCount);
+
+        if (emit) fx.Emit(3);
+        else fx.Play();
+        Step(1);
+        Assert.Equal(3, fx.ParticleCount);
+        foreach (var p in fx.Particles) Assert.Equal(0.1f, p.Age, 5);
+        Step(2);
+        Assert.Equal(0, fx.ParticleCount);
+    }
+
     [Fact]
     public void Simulating_particles_allocates_nothing_per_frame()
     {
