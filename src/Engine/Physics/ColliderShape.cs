@@ -7,7 +7,9 @@ namespace Stillshot.Engine;
 /// A collider's shape in its rigid body's frame, carrying the collider back from Jitter's callbacks and queries.
 /// Ray tests are exact and closed-form: the ray is taken into the inner shape's frame, where boxes and spheres
 /// have Jitter's own slab and quadratic tests and capsules <see cref="ShapeRays.Capsule"/>, instead of the
-/// iterative support-point search a transformed shape would run.
+/// iterative support-point search a transformed shape would run. A shape that is only turned and moved on its
+/// body works out its world box from a rotation kept as a quaternion, where Jitter would convert its matrix on
+/// every refit (each move of the body and each step while it is awake); the box is the same to the bit.
 /// </summary>
 internal sealed class ColliderShape : TransformedShape
 {
@@ -16,6 +18,10 @@ internal sealed class ColliderShape : TransformedShape
     /// <summary>A pure rotation (built from a quaternion), so its transpose is its inverse.</summary>
     private readonly JMatrix _rotation;
     private readonly bool _turned;
+    /// <summary><see cref="_rotation"/> as Jitter's own conversion gives it; set only when the matrix is a rotation.</summary>
+    private readonly JQuaternion _frame;
+    /// <summary>False until the constructor is done (the base constructor already asks for the box) and for a matrix that is not a rotation.</summary>
+    private readonly bool _rigidFrame;
 
     public ColliderShape(Collider collider, RigidBodyShape shape, JVector translation, JMatrix rotation)
         : base(shape, in translation, in rotation)
@@ -25,6 +31,22 @@ internal sealed class ColliderShape : TransformedShape
         _translation = translation;
         _rotation = rotation;
         _turned = !rotation.Equals(JMatrix.Identity);
+        if (MathHelper.IsRotationMatrix(in rotation))
+        {
+            _frame = JQuaternion.CreateFromMatrix(in rotation);
+            _rigidFrame = true;
+        }
+    }
+
+    /// <summary>The world box at a pose of the body: the inner shape's box at the pose it has in the world, as Jitter works it out.</summary>
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (!_rigidFrame)
+        {
+            base.CalculateBoundingBox(in orientation, in position, out box);
+            return;
+        }
+        _inner.CalculateBoundingBox(orientation * _frame, JVector.Transform(in _translation, in orientation) + position, out box);
     }
 
     public Collider Collider { get; }

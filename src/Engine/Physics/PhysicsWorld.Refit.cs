@@ -20,33 +20,69 @@ public sealed partial class PhysicsWorld
     /// <summary>Room in metres on every side of a reinserted box.</summary>
     private const float FitMargin = 0.1f;
 
+    /// <summary>Kinematic bodies placed by the push under way whose moves are still to finish, in the order they were placed.</summary>
+    private readonly List<PhysicsBody> _placed = new();
+
     /// <summary>
     /// Puts kinematic body <paramref name="b"/> at a new pose, as a teleport: saved contacts are discarded and the
     /// body wakes, like Jitter's setters, and queries see it there at once.
     /// </summary>
     private void MoveKinematic(PhysicsBody b, Vector3 position, Quaternion rotation)
     {
+        PlaceKinematic(b, position, rotation);
+        FinishMove(b);
+    }
+
+    /// <summary>The first half of a kinematic move: the pose itself.</summary>
+    private static void PlaceKinematic(PhysicsBody b, Vector3 position, Quaternion rotation)
+    {
         var rb = b.Rigid!;
-        JVector move = position - (Vector3)rb.Data.Position;
+        b.PlacedBy = position - (Vector3)rb.Data.Position;
         // A kinematic body has no inertia to turn with its rotation: the pose is all there is to set.
         rb.Data.Position = position;
         rb.Data.Orientation = rotation;
-        rb.ClearContactCache();
-        var tree = _world.DynamicTree;
-        var shapes = rb.Shapes;
-        for (int i = 0; i < shapes.Count; i++)
+    }
+
+    /// <summary>Finishes the moves of the bodies placed so far, in the order they were placed.</summary>
+    private void FinishKinematicMoves()
+    {
+        for (int i = 0; i < _placed.Count; i++) FinishMove(_placed[i]);
+        _placed.Clear();
+    }
+
+    /// <summary>
+    /// The second half of a kinematic move: saved contacts are discarded, the shapes' boxes follow and the body
+    /// wakes. A body without contacts (an enemy in a crowd) has none to discard, and its set of them is not even read.
+    /// </summary>
+    private void FinishMove(PhysicsBody b)
+    {
+        var rb = b.Rigid!;
+        JVector move = b.PlacedBy;
+        if (b.ContactCount > 0) rb.ClearContactCache();
+        if (b.SoleShape is { } sole)
         {
-            var shape = shapes[i];
-            shape.UpdateWorldBoundingBox();
-            if (tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) continue;
-            var loose = shape.WorldBoundingBox;
-            Loosen(ref loose, move * MovesAhead);
-            ((ColliderShape)shape).SetWorldBoundingBox(loose);
-            tree.RemoveProxy(shape);
-            tree.AddProxy(shape, rb.IsActive);
-            shape.UpdateWorldBoundingBox();
+            Refit(sole, move);
+        }
+        else
+        {
+            var shapes = rb.Shapes;
+            for (int i = 0; i < shapes.Count; i++) Refit((ColliderShape)shapes[i], move);
         }
         rb.SetActivationState(true);
+    }
+
+    /// <summary>Updates the shape's world box after its body moved by <paramref name="move"/>; reinserts it only when it left its tree node's box.</summary>
+    private void Refit(ColliderShape shape, JVector move)
+    {
+        var tree = _world.DynamicTree;
+        shape.UpdateWorldBoundingBox();
+        if (tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) return;
+        var loose = shape.WorldBoundingBox;
+        Loosen(ref loose, move * MovesAhead);
+        shape.SetWorldBoundingBox(loose);
+        tree.RemoveProxy(shape);
+        tree.AddProxy(shape, shape.RigidBody.IsActive);
+        shape.UpdateWorldBoundingBox();
     }
 
     /// <summary>Stretches <paramref name="box"/> by <paramref name="ahead"/> on the side it points to, and by the margin all round.</summary>

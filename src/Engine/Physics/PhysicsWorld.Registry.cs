@@ -128,6 +128,8 @@ public sealed partial class PhysicsWorld
             rb.AngularVelocity = b.StoredAngularVelocity;
         }
         rb.BeginCollide += b.BeginCollideHandler;
+        rb.EndCollide += b.EndCollideHandler;
+        b.ContactCount = 0;
         b.Order = _bodyOrder++;
         t.PoseWorld = this;
         t.PoseBody = b;
@@ -153,6 +155,7 @@ public sealed partial class PhysicsWorld
         }
         RemoveJointsOf(b);
         rb.BeginCollide -= b.BeginCollideHandler;
+        rb.EndCollide -= b.EndCollideHandler;
         _world.Remove(rb);
         b.Rigid = null;
         if (b.Transform.PoseWorld == this) b.Transform.PoseWorld = null;
@@ -198,6 +201,7 @@ public sealed partial class PhysicsWorld
             body.Colliders.Add(c);
             c.Owner = body;
             c.Shape = shape;
+            NoteShapes(body);
             MarkMassDirty(body);
             if (body.Kind != BodyKind.Static) body.Rigid.SetActivationState(true);
             BodyCollidersChanged();
@@ -230,6 +234,7 @@ public sealed partial class PhysicsWorld
         {
             body.Rigid!.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
             body.Colliders.Remove(c);
+            NoteShapes(body);
             MarkMassDirty(body);
             if (body.Kind != BodyKind.Static) body.Rigid.SetActivationState(true);
             BodyCollidersChanged();
@@ -248,6 +253,9 @@ public sealed partial class PhysicsWorld
         c.SceneryRigid = null;
     }
 
+    /// <summary>Keeps the body's one shape at hand for its moves, when it has exactly one.</summary>
+    private static void NoteShapes(PhysicsBody body) => body.SoleShape = body.Colliders.Count == 1 ? body.Colliders[0].Shape : null;
+
     private bool HasScenery(Transform t)
     {
         for (int i = 0; i < _scenery.Count; i++)
@@ -264,7 +272,8 @@ public sealed partial class PhysicsWorld
         rb.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
         rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;
-        if (c.Owner is null) AddSceneryProxy(c);
+        if (c.Owner is { } owner) NoteShapes(owner);
+        else AddSceneryProxy(c);
         c.SyncedScale = c.Transform.LossyScale;
         c.ShapeDirty = false;
         if (c.Owner is { } body) MarkMassDirty(body);

@@ -104,8 +104,11 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>
     /// Pushes the poses that code moved since the last sync into the world (a teleport, without
     /// interpolation across it): only the transforms that told the world they moved are visited, so a
-    /// query costs nothing when nothing moved. When stepping, kinematic moves also become this step's
-    /// velocities and the previous drawing pose is kept.
+    /// query costs nothing when nothing moved. Kinematic bodies get their pose first and the rest of the
+    /// move after, in one later pass over them all (<see cref="FinishKinematicMoves"/>), in the same order;
+    /// a body or scenery that goes through Jitter's setters first lets the moves before it finish. Each pass
+    /// is short, so the reads of one body's memory overlap those of the next instead of waiting for them.
+    /// When stepping, kinematic moves also become this step's velocities and the previous drawing pose is kept.
     /// </summary>
     private void PushPoses(float dt, bool stepping)
     {
@@ -120,9 +123,14 @@ public sealed partial class PhysicsWorld : IDisposable
             }
             var components = t.SceneObject.Components;
             for (int c = 0; c < components.Count; c++)
-                if (components[c] is Collider { SceneryRigid: not null } scenery && scenery.World == this) PushScenery(scenery);
+            {
+                if (components[c] is not Collider { SceneryRigid: not null } scenery || scenery.World != this) continue;
+                FinishKinematicMoves();
+                PushScenery(scenery);
+            }
         }
         _moved.Clear();
+        FinishKinematicMoves();
         if (!stepping) return;
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -147,10 +155,12 @@ public sealed partial class PhysicsWorld : IDisposable
         var rb = b.Rigid!;
         if (b.Kind == BodyKind.Kinematic)
         {
-            MoveKinematic(b, t.Position, t.Rotation);
+            PlaceKinematic(b, t.Position, t.Rotation);
+            _placed.Add(b);
         }
         else
         {
+            FinishKinematicMoves();
             rb.Orientation = t.Rotation;
             rb.Position = t.Position;
             rb.SetActivationState(true);

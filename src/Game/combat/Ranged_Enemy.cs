@@ -29,6 +29,31 @@ public class Ranged_Enemy : Enemy
     /// <summary>The enemy's gun, with the aim trace that tells whether the player is in its line of fire.</summary>
     public WeaponController weapon = null!;
 
+    /// <summary>
+    /// The weapon's aim trace, its transform and the transform that holds it, kept here for the range check every
+    /// frame: with each of them at hand, they are all read at once instead of one after another through the
+    /// weapon. Taken again whenever <see cref="weapon"/> changes.
+    /// </summary>
+    private WeaponController? _aimOf;
+    private RaycastReflection _aim = null!;
+    private Transform _muzzle = null!;
+    private Transform? _holder;
+
+    private RaycastReflection Aim
+    {
+        get
+        {
+            if (!ReferenceEquals(_aimOf, weapon))
+            {
+                _aimOf = weapon;
+                _aim = weapon.raycastReflection;
+                _muzzle = _aim.tr;
+                _holder = _muzzle.Parent;
+            }
+            return _aim;
+        }
+    }
+
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
@@ -38,10 +63,12 @@ public class Ranged_Enemy : Enemy
     protected override void OnFrame()
     {
         base.OnFrame();
+        // Read first: the range check of the aim reaches it too, through the muzzle's holder.
+        var position = MyTransform.Position;
         UpdateAimTrace();
         if (!onNavMesh) return;
-        var toTarget = target!.Position - MyTransform.Position;
-        if (toTarget.Length() < detectionRange - 2f && weapon.raycastReflection.CanReachObjetive(target))
+        var toTarget = target!.Position - position;
+        if (toTarget.Length() < detectionRange - 2f && Aim.CanReachObjetive(target))
         {
             agent!.IsStopped = true;
             timeToShoot -= Time.Delta;
@@ -62,10 +89,14 @@ public class Ranged_Enemy : Enemy
     /// </summary>
     private void UpdateAimTrace()
     {
-        var aim = weapon.raycastReflection;
+        var aim = Aim;
         aim.Enabled = target is not null && !health.isDead &&
-                      Vector3.Distance(aim.tr.Position, target.Position) <= aim.maxLenght + AimViewReach;
+                      Vector3.Distance(MuzzlePosition(), target.Position) <= aim.maxLenght + AimViewReach;
     }
+
+    /// <summary>The muzzle's world position, as its transform gives it: through its holder, kept at hand, while it is still the muzzle's parent.</summary>
+    private Vector3 MuzzlePosition() =>
+        _holder is not null && _muzzle.Parent == _holder ? _holder.TransformPoint(_muzzle.LocalPosition) : _muzzle.Position;
 
     /// <summary>One enemy bullet straight ahead; the next comes after <see cref="shootInterval"/>.</summary>
     public void Shoot()

@@ -55,23 +55,40 @@ public sealed class RangedEnemyTests : IDisposable
         Assert.Equal("died", _w.Level.uiElements.resultTMP2!.Text);
     }
 
-    /// <summary>Its aim line follows it while it can be seen and rests when the player is far off, when the level is over or when it is dead.</summary>
+    /// <summary>
+    /// Its aim line follows it while it can be seen and rests when the player is far off, when the level is over or
+    /// when it is dead; given a new gun, it is the new gun's line that follows these rules, and a muzzle carried
+    /// off by something else is judged where it now is.
+    /// </summary>
     [Theory]
     [InlineData("near", true)]
     [InlineData("far", false)]
     [InlineData("finished", false)]
     [InlineData("dead", false)]
+    [InlineData("rearmed near", true)]
+    [InlineData("rearmed far", false)]
+    [InlineData("muzzle carried off", false)]
     public void Its_aim_line_is_traced_only_while_it_can_matter(string when, bool traced)
     {
+        if (when.StartsWith("rearmed")) _ranged.weapon = WeaponBuilder.BuildEnemyWeapon(_ranged.Transform);
         var aim = _ranged.weapon.raycastReflection;
+        // What turns the muzzle: the enemy, or what carries the muzzle off.
+        var turned = _ranged.Transform;
+        if (when == "muzzle carried off")
+        {
+            var carrier = new SceneObject("Carrier", _ranged.SceneObject.Scene);
+            carrier.Transform.Position = _ranged.Transform.Position + new Vector3(0f, 0f, aim.maxLenght + Ranged_Enemy.AimViewReach + 10f);
+            aim.tr.SetParent(carrier.Transform, false);
+            turned = carrier.Transform;
+        }
         var line = aim.lineRenderer;
-        PlacePlayer(when == "far" ? aim.maxLenght + Ranged_Enemy.AimViewReach + 1f : 4f);
+        PlacePlayer(when.EndsWith("far") ? aim.maxLenght + Ranged_Enemy.AimViewReach + 1f : 4f);
         if (when == "finished") _w.Level.LevelFinished(false);
         if (when == "dead") _ranged.Die(Vector3.UnitZ);
         _w.Step(2);
         var before = line.GetPosition(1);
         // Turned a quarter round, it aims at another wall: a traced line shows the new route at once.
-        _ranged.Transform.Rotation *= MathUtil.FromEuler(0, 90, 0);
+        turned.Rotation *= MathUtil.FromEuler(0, 90, 0);
         _w.Step(3);
         Assert.Equal(traced, Vector3.Distance(before, line.GetPosition(1)) > 0.5f);
     }
