@@ -23,12 +23,20 @@ internal static class Cloner
     {
         // Under a parent the copy joins the parent's scene (none for a template part); else the active scene.
         var scene = parent is not null ? parent.SceneObject.Scene : Runtime.CurrentOrNull?.Scenes.ActiveScene;
-        var map = new Dictionary<SceneObject, SceneObject>(ReferenceEqualityComparer.Instance);
-        var root = CloneTree(template, map);
-        // Second pass: fields, now that every copy exists for remapping.
-        foreach (var (src, dst) in map)
-            for (int i = 0; i < src.Components.Count; i++)
-                CopyFields(src.Components[i], dst.Components[i], map);
+        var parts = new List<Part>();
+        var slots = new Component[Flatten(template, -1, true, parts, 0)];
+        // What the frame reads of the copy is allocated last and together, after the parts it only draws,
+        // keeps for later or rarely asks (renderers, inactive subtrees, the scene objects), so that a frame's
+        // walk over many copies touches few cache lines and pages. Allocation order is all that differs:
+        // the copy is put together below in the template's own order.
+        Allocate(parts, slots, hot: false);
+        Allocate(parts, slots, hot: true);
+        var map = new Dictionary<SceneObject, SceneObject>(parts.Count, ReferenceEqualityComparer.Instance);
+        var root = Assemble(parts, slots, map);
+        // Second pass: fields, now that every copy exists for remapping; the fields of what the frame
+        // reads first, so that the lists and records they hold lie next to their owners.
+        CopyAllFields(parts, slots, map, hot: true);
+        CopyAllFields(parts, slots, map, hot: false);
 
         // Place the copy: under the parent (or at the scene root) with the template's local pose,
         // or at the given world pose.
@@ -43,24 +51,86 @@ internal static class Cloner
         return root;
     }
 
-    private static SceneObject CloneTree(SceneObject src, Dictionary<SceneObject, SceneObject> map)
+    /// <summary>One object of the copied tree, in depth-first order.</summary>
+    private struct Part
     {
-        var transform = (Transform)Activator.CreateInstance(src.Transform.GetType(), nonPublic: true)!;
-        var dst = new SceneObject(src.Name, null, transform) { Tag = src.Tag, Layer = src.Layer };
-        if (!src.ActiveSelf) dst.SetActive(false);
-        dst.Transform.CopyPoseFrom(src.Transform);
-        map[src] = dst;
-        for (int i = 1; i < src.Components.Count; i++)
-        {
-            var c = (Component)Activator.CreateInstance(src.Components[i].GetType(), nonPublic: true)!;
-            dst.AddComponentInternal(c);
-        }
+        public SceneObject Source;
+        public SceneObject Copy;
+        /// <summary>Index of the parent part; -1 for the root.</summary>
+        public int Parent;
+        /// <summary>Where this part's component copies start in the slots (its transform first).</summary>
+        public int First;
+        /// <summary>Every ancestor within the tree is active: the frame's walks reach its transform.</summary>
+        public bool Reached;
+        /// <summary>Reached and active itself: its components take part in the frame.</summary>
+        public bool Active;
+    }
+
+    /// <summary>Lists <paramref name="src"/>'s subtree depth-first; returns the slot after its components.</summary>
+    private static int Flatten(SceneObject src, int parent, bool reached, List<Part> parts, int first)
+    {
+        int index = parts.Count;
+        bool active = reached && src.ActiveSelf;
+        parts.Add(new Part { Source = src, Parent = parent, First = first, Reached = reached, Active = active });
+        first += src.Components.Count;
         for (int i = 0; i < src.Transform.ChildCount; i++)
+            first = Flatten(src.Transform.GetChild(i).SceneObject, index, active, parts, first);
+        return first;
+    }
+
+    /// <summary>
+    /// Read by the frame: the transforms its walks reach, and the components of active parts other than mesh
+    /// renderers (drawn by the host; a recording reads them only when their look changes). Scene objects
+    /// themselves are not: the frame reaches components and transforms directly.
+    /// </summary>
+    private static bool IsHot(in Part part, int component) =>
+        component == 0 ? part.Reached : part.Active && part.Source.Components[component] is not MeshRenderer;
+
+    /// <summary>
+    /// Creates the copies of the hot (or cold) components, each in its template slot; the cold pass also
+    /// creates every part's object, with room for its components.
+    /// </summary>
+    private static void Allocate(List<Part> parts, Component[] slots, bool hot)
+    {
+        for (int p = 0; p < parts.Count; p++)
         {
-            var child = CloneTree(src.Transform.GetChild(i).SceneObject, map);
-            child.Transform.SetParentQuiet(dst.Transform);
+            var part = parts[p];
+            var src = part.Source;
+            if (!hot)
+            {
+                part.Copy = new SceneObject(src.Name, src.Components.Count) { Tag = src.Tag, Layer = src.Layer };
+                parts[p] = part;
+            }
+            for (int i = 0; i < src.Components.Count; i++)
+                if (IsHot(part, i) == hot)
+                    slots[part.First + i] = (Component)Activator.CreateInstance(src.Components[i].GetType(), nonPublic: true)!;
         }
-        return dst;
+    }
+
+    /// <summary>Adds the components to their copies in the template's order and links each part under its parent's copy.</summary>
+    private static SceneObject Assemble(List<Part> parts, Component[] slots, Dictionary<SceneObject, SceneObject> map)
+    {
+        for (int p = 0; p < parts.Count; p++)
+        {
+            var part = parts[p];
+            var (src, dst) = (part.Source, part.Copy);
+            var transform = (Transform)slots[part.First];
+            dst.AttachTransform(transform);
+            if (!src.ActiveSelf) dst.SetActive(false);
+            transform.CopyPoseFrom(src.Transform);
+            map[src] = dst;
+            for (int i = 1; i < src.Components.Count; i++) dst.AddComponentInternal(slots[part.First + i]);
+            if (part.Parent >= 0) transform.SetParentQuiet(parts[part.Parent].Copy.Transform);
+        }
+        return parts[0].Copy;
+    }
+
+    private static void CopyAllFields(List<Part> parts, Component[] slots, Dictionary<SceneObject, SceneObject> map, bool hot)
+    {
+        foreach (var part in parts)
+            for (int i = 0; i < part.Source.Components.Count; i++)
+                if (IsHot(part, i) == hot)
+                    CopyFields(part.Source.Components[i], slots[part.First + i], map);
     }
 
     private static void CopyFields(Component src, Component dst, Dictionary<SceneObject, SceneObject> map)

@@ -121,11 +121,7 @@ public sealed class Runtime : IDisposable
                 t.InPhysicsStep = true;
                 try
                 {
-                    for (int i = 0; i < _physicsList.Count; i++)
-                    {
-                        var b = _physicsList[i];
-                        if (b.IsActiveAndEnabled) Call(b, static x => x.OnPhysicsStep());
-                    }
+                    RunHook<PhysicsStepHook>(_physicsList);
                     PhysicsWorld.Step(t.FixedDelta);
                 }
                 finally
@@ -139,11 +135,7 @@ public sealed class Runtime : IDisposable
             if (t.Accumulator < 0f) t.Accumulator = 0f;
 
             // 5. Every frame.
-            for (int i = 0; i < _frameList.Count; i++)
-            {
-                var b = _frameList[i];
-                if (b.IsActiveAndEnabled) Call(b, static x => x.OnFrame());
-            }
+            RunHook<FrameHook>(_frameList);
 
             // 6. Routines, delayed calls, tweens, agents.
             Routines.Resume();
@@ -153,11 +145,7 @@ public sealed class Runtime : IDisposable
             Navigation.Update(t.Delta);
 
             // 7. After every frame.
-            for (int i = 0; i < _afterList.Count; i++)
-            {
-                var b = _afterList[i];
-                if (b.IsActiveAndEnabled) Call(b, static x => x.OnAfterFrame());
-            }
+            RunHook<AfterFrameHook>(_afterList);
 
             // 8. Destruction, then scene loads.
             ApplyDestruction();
@@ -427,6 +415,57 @@ public sealed class Runtime : IDisposable
         if (t.Phase == TouchPhase.Began) InputState.MouseDown[0] = true;
         if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) InputState.MouseUp[0] = true;
         else InputState.MouseHeld[0] = true;
+    }
+
+    /// <summary>
+    /// Runs one per-frame hook on every active and enabled behaviour of <paramref name="list"/>, in order; an
+    /// exception is logged with the behaviour's name and the walk goes on with the next one. The hook is a
+    /// type argument, so each walk calls its hook directly and sets up its exception handler once, not per
+    /// behaviour; behaviours a few places ahead are loaded while the current one runs.
+    /// </summary>
+    private static void RunHook<THook>(List<Behaviour> list) where THook : struct, IFrameHook
+    {
+        int i = 0;
+        while (i < list.Count)
+        {
+            try
+            {
+                for (; i < list.Count; i++)
+                {
+                    if (i + PrefetchAhead < list.Count) Prefetch.Object(list[i + PrefetchAhead]);
+                    var b = list[i];
+                    if (b.IsActiveAndEnabled) THook.Run(b);
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{list[i]}: {e}");
+                i++;
+            }
+        }
+    }
+
+    /// <summary>How many behaviours ahead a walk starts loading the next one.</summary>
+    private const int PrefetchAhead = 4;
+
+    private interface IFrameHook
+    {
+        static abstract void Run(Behaviour b);
+    }
+
+    private struct PhysicsStepHook : IFrameHook
+    {
+        public static void Run(Behaviour b) => b.OnPhysicsStep();
+    }
+
+    private struct FrameHook : IFrameHook
+    {
+        public static void Run(Behaviour b) => b.OnFrame();
+    }
+
+    private struct AfterFrameHook : IFrameHook
+    {
+        public static void Run(Behaviour b) => b.OnAfterFrame();
     }
 
     /// <summary>Runs one hook; an exception is logged with the behaviour's name and the frame goes on.</summary>

@@ -9,7 +9,7 @@ namespace Stillshot.Engine;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<Component> _components = new();
+    private readonly List<Component> _components;
     private bool _activeSelf = true;
 
     /// <summary>Creates an object at the root of the active scene (or a template, when no scene is loaded).</summary>
@@ -21,12 +21,27 @@ public sealed class SceneObject
     /// <summary>Creates an object whose transform is <paramref name="transform"/> (a UI rectangle, for instance).</summary>
     internal SceneObject(string name, Scene? scene, Transform transform)
     {
+        _components = new List<Component>();
         Name = name;
         Transform = AddComponentInternal(transform);
         Scene = scene;
         ActiveInHierarchy = scene is not null;
         scene?.AddRoot(this);
     }
+
+    /// <summary>
+    /// Creates a template part that has no transform yet, with room for <paramref name="components"/>
+    /// components: a copy under construction, which gets its transform from <see cref="AttachTransform"/>.
+    /// </summary>
+    internal SceneObject(string name, int components)
+    {
+        _components = new List<Component>(components);
+        Name = name;
+        Transform = null!;
+    }
+
+    /// <summary>Gives an object made without a transform its transform, as its first component.</summary>
+    internal void AttachTransform(Transform transform) => Transform = AddComponentInternal(transform);
 
     /// <summary>Creates an object outside every scene (never active), to be cloned by <see cref="Instantiate(SceneObject, Transform?)"/>.</summary>
     public static SceneObject CreateTemplate(string name) => new(name, null);

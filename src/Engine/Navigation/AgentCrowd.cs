@@ -5,10 +5,14 @@ namespace Stillshot.Engine;
 /// <summary>
 /// The ground positions of a navigation system's agents for one frame, bucketed in a uniform grid of
 /// cells as wide as the largest pair of radii, so that an agent meets only the agents in the cells around
-/// it instead of every agent. Positions are read from the transforms once, when the frame's moves begin,
-/// and follow each agent's own move, so an agent sees those moved before it where they now stand, as it
-/// would with a walk over all agents. Pushes are summed in agent order, which makes them the same to the bit:
-/// only the few agents that really overlap are put in that order, not every agent met in the cells.
+/// it instead of every agent. Positions are current when the frame's moves begin, and follow each agent's
+/// own move, so an agent sees those moved before it where they now stand, as it would with a walk over all
+/// agents. Pushes are summed in agent order, which makes them the same to the bit: only the few agents that
+/// really overlap are put in that order, not every agent met in the cells.
+/// Between frames the crowd keeps what it knows of each agent side by side (its transform, where that stood
+/// after the agent's own move and the transform's move stamp then, its radius and whether it takes part), so
+/// that a frame reads an agent's scattered objects only to learn whether its transform moved since; a
+/// changed set of agents, radius or enabled flag makes the next frame take everything afresh.
 /// </summary>
 internal sealed class AgentCrowd
 {
@@ -18,6 +22,13 @@ internal sealed class AgentCrowd
     private const int Unlinked = -2;
 
     private Member[] _members = new Member[16];
+
+    /// <summary>Each agent's bucket, or <see cref="Empty"/> for agents left out (apart from the members: a walk along a bucket needs no bucket).</summary>
+    private int[] _bucketOf = new int[16];
+    private Tracked[] _tracked = new Tracked[16];
+    private bool[] _mayPlan = new bool[16];
+    private int _count;
+    private bool _stale = true;
     private int[] _heads = new int[32];
     private int[] _buckets = new int[16];
     private Overlap[] _overlaps = new Overlap[32];
@@ -25,11 +36,84 @@ internal sealed class AgentCrowd
     private float _cell;
     private float _maxRadius;
 
-    /// <summary>Takes every agent's position; disabled agents push nobody and are left out.</summary>
+    /// <summary>The set of agents, or an agent's radius or enabled flag, changed: the next frame takes every agent afresh.</summary>
+    public void Invalidate() => _stale = true;
+
+    /// <summary>Brings every agent's position up to date for the frame's moves; disabled agents push nobody and are left out.</summary>
     public void Begin(List<NavAgent> agents)
     {
+        if (_stale || agents.Count != _count)
+        {
+            Rebuild(agents);
+            return;
+        }
+        for (int i = 0; i < _count; i++)
+        {
+            if (i + NavigationSystem.PrefetchAhead < _count) Prefetch.Object(_tracked[i + NavigationSystem.PrefetchAhead].Transform);
+            Moved(i, Ground(CurrentPosition(ref _tracked[i])));
+        }
+    }
+
+    /// <summary>
+    /// The world position of agent <paramref name="index"/>'s transform <paramref name="t"/>: the one known since
+    /// its last move while the transform has not moved since, else read afresh.
+    /// </summary>
+    public Vector3 PositionOf(NavAgent agent, int index)
+    {
+        if ((uint)index >= (uint)_count || _tracked[index].Agent != agent) return agent.Transform.Position;
+        return CurrentPosition(ref _tracked[index]);
+    }
+
+    /// <summary>Agent <paramref name="index"/> may be waiting for a plan (false: it surely is not).</summary>
+    public bool MayPlan(int index) => _mayPlan[index];
+
+    /// <summary><paramref name="agent"/>, at <paramref name="index"/> when the crowd last took the agents, may now wait for a plan.</summary>
+    public void MayPlan(NavAgent agent, int index)
+    {
+        if ((uint)index < (uint)_count && _tracked[index].Agent == agent) _mayPlan[index] = true;
+        else _stale = true;
+    }
+
+    /// <summary>Agent <paramref name="index"/> was looked at for a plan: it keeps its mark only while it still waits for one.</summary>
+    public void Looked(int index, NavAgent agent) => _mayPlan[index] = agent.WaitsForPlan;
+
+    /// <summary>Agent <paramref name="index"/>'s transform was just placed at the world <paramref name="position"/> by its own move.</summary>
+    public void Placed(int index, Vector3 position)
+    {
+        ref var k = ref _tracked[index];
+        k.Position = position;
+        k.Stamp = k.Transform.Version;
+    }
+
+    private static Vector3 CurrentPosition(ref Tracked k)
+    {
+        long stamp = k.Transform.Version;
+        if (stamp != k.Stamp)
+        {
+            k.Position = k.Transform.Position;
+            k.Stamp = stamp;
+        }
+        return k.Position;
+    }
+
+    /// <summary>Takes every agent's transform, position, radius and enabled flag afresh and buckets them again.</summary>
+    private void Rebuild(List<NavAgent> agents)
+    {
         int n = agents.Count;
-        if (_members.Length < n) _members = new Member[Math.Max(n, _members.Length * 2)];
+        if (_members.Length < n)
+        {
+            _members = new Member[Math.Max(n, _members.Length * 2)];
+            _bucketOf = new int[_members.Length];
+        }
+        if (_tracked.Length < n)
+        {
+            _tracked = new Tracked[_members.Length];
+            _mayPlan = new bool[_members.Length];
+        }
+        // Agents that left are let go of.
+        Array.Clear(_tracked, n, Math.Max(0, _count - n));
+        _count = n;
+        _stale = false;
         int buckets = 32;
         while (buckets < 2 * n) buckets *= 2;
         if (_heads.Length != buckets) _heads = new int[buckets];
@@ -40,24 +124,31 @@ internal sealed class AgentCrowd
         for (int i = 0; i < n; i++)
         {
             var agent = agents[i];
-            var p = agent.Transform.Position;
+            var t = agent.Transform;
+            agent.CrowdIndex = i;
+            _mayPlan[i] = agent.WaitsForPlan;
+            ref var k = ref _tracked[i];
+            k.Agent = agent;
+            k.Transform = t;
+            k.Stamp = t.Version;
+            k.Position = t.Position;
             ref var m = ref _members[i];
-            m.Ground = new Vector2(p.X, p.Z);
+            m.Ground = Ground(k.Position);
             m.Radius = agent.Radius;
-            m.Bucket = agent.Enabled ? Unlinked : Empty;
-            if (m.Bucket == Unlinked) _maxRadius = MathF.Max(_maxRadius, m.Radius);
+            _bucketOf[i] = agent.Enabled ? Unlinked : Empty;
+            if (_bucketOf[i] == Unlinked) _maxRadius = MathF.Max(_maxRadius, m.Radius);
         }
         // With cells this wide, everyone within reach lies in the 3 × 3 cells around an agent.
         _cell = MathF.Max(2f * _maxRadius, 0.05f);
         for (int i = 0; i < n; i++)
-            if (_members[i].Bucket == Unlinked) Link(i, BucketOf(_members[i].Ground));
+            if (_bucketOf[i] == Unlinked) Link(i, BucketOf(_members[i].Ground));
     }
 
     /// <summary>Agent <paramref name="index"/> now stands at <paramref name="ground"/>.</summary>
     public void Moved(int index, Vector2 ground)
     {
         _members[index].Ground = ground;
-        int old = _members[index].Bucket;
+        int old = _bucketOf[index];
         if (old == Empty) return;
         int bucket = BucketOf(ground);
         if (bucket == old) return;
@@ -121,14 +212,24 @@ internal sealed class AgentCrowd
 
     private readonly record struct Overlap(int Agent, Vector2 Push);
 
-    /// <summary>One agent's entry, side by side so that a walk along a bucket reads one place per agent.</summary>
+    /// <summary>What the crowd knows of an agent between frames: its transform stood at <see cref="Position"/> at move stamp <see cref="Stamp"/>.</summary>
+    private struct Tracked
+    {
+        public NavAgent Agent;
+        public Transform Transform;
+        public long Stamp;
+        public Vector3 Position;
+    }
+
+    /// <summary>One agent's entry, side by side so that a walk along a bucket reads one place per agent, four to a cache line.</summary>
     private struct Member
     {
         public Vector2 Ground;
         public float Radius;
         public int Next;
-        public int Bucket;
     }
+
+    private static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
 
     private int BucketOf(Vector2 p) => Hash(Cell(p.X), Cell(p.Y));
 
@@ -139,7 +240,7 @@ internal sealed class AgentCrowd
     private void Link(int index, int bucket)
     {
         ref var m = ref _members[index];
-        m.Bucket = bucket;
+        _bucketOf[index] = bucket;
         m.Next = _heads[bucket];
         _heads[bucket] = index;
     }

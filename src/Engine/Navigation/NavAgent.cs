@@ -25,6 +25,7 @@ public sealed class NavAgent : Component
     private const float SeparationRate = 5f;
 
     [Designer] private bool _enabled = true;
+    [Designer] private float _radius = 0.5f;
 
     private NavigationSystem? _system;
     private NavGrid? _grid;
@@ -40,6 +41,9 @@ public sealed class NavAgent : Component
     private float _speed;
     private int _blockedFrames;
 
+    /// <summary>This agent's place in its system's list when the crowd last took the agents (the crowd checks it is still its own).</summary>
+    private int _crowdIndex = -1;
+
     /// <summary>Top speed along the path, in metres per second.</summary>
     [field: Designer] public float Speed { get; set; } = 3.5f;
 
@@ -53,7 +57,15 @@ public sealed class NavAgent : Component
     [field: Designer] public float StoppingDistance { get; set; }
 
     /// <summary>The agent's size for keeping apart from other agents (the surface's radius keeps it from walls).</summary>
-    [field: Designer] public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            _system?.Crowd.Invalidate();
+        }
+    }
 
     /// <summary>A disabled agent neither plans nor moves, and is not on a surface.</summary>
     public bool Enabled
@@ -63,8 +75,9 @@ public sealed class NavAgent : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            _system?.Crowd.Invalidate();
             Halt();
-            if (value) _needsPlan = _hasDestination;
+            if (value) NeedPlan(_hasDestination);
         }
     }
 
@@ -85,12 +98,12 @@ public sealed class NavAgent : Component
     /// <summary>Where the agent is going; its own position until a destination is set. Setting it is <see cref="SetDestination"/> without the answer.</summary>
     public Vector3 Destination
     {
-        get => _hasDestination ? _destination : Transform.Position;
+        get => _hasDestination ? _destination : Position;
         set => Retarget(value);
     }
 
     /// <summary>True when enabled, active and within <see cref="SnapDistance"/> of a walkable cell of a baked surface.</summary>
-    public bool IsOnNavMesh => _enabled && _system is not null && ResolveGrid(Ground(Transform.Position), out _);
+    public bool IsOnNavMesh => _enabled && _system is not null && ResolveGrid(Ground(Position), out _);
 
     /// <summary>True while a path is held (also once the agent has arrived at its end).</summary>
     public bool HasPath => _cornerCount > 0;
@@ -101,7 +114,7 @@ public sealed class NavAgent : Component
     public NavPathStatus PathStatus { get; private set; } = NavPathStatus.Invalid;
 
     /// <summary>Distance left along the path; infinite while the path is pending, 0 without a path.</summary>
-    public float RemainingDistance => PathPending ? float.PositiveInfinity : Remaining(Ground(Transform.Position));
+    public float RemainingDistance => PathPending ? float.PositiveInfinity : Remaining(Ground(Position));
 
     /// <summary>The corners still ahead on the path, the last one being its end.</summary>
     public int CornerCount => _cornerCount - _cornerIndex;
@@ -112,7 +125,7 @@ public sealed class NavAgent : Component
         if ((uint)index >= (uint)CornerCount)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"The path has {CornerCount} corners ahead");
         var c = _corners[_cornerIndex + index];
-        return new Vector3(c.X, Transform.Position.Y, c.Y);
+        return new Vector3(c.X, Position.Y, c.Y);
     }
 
     /// <summary>
@@ -134,11 +147,11 @@ public sealed class NavAgent : Component
         if (!_hasDestination)
         {
             _hasDestination = true;
-            _needsPlan = true;
+            NeedPlan(true);
         }
         else if (changed && !_needsPlan && !TryMoveEnd(goal))
         {
-            _needsPlan = true;
+            NeedPlan(true);
         }
         if (changed) _arrived = false;
     }
@@ -176,7 +189,7 @@ public sealed class NavAgent : Component
     internal bool PlanIfDue()
     {
         if (!_needsPlan || !_hasDestination || !_enabled || _system is null) return false;
-        var p = Ground(Transform.Position);
+        var p = Ground(Position);
         if (!ResolveGrid(p, out _)) return false;
         PathStatus = _system.Pathfinder.FindPath(_grid!, p, Ground(_destination), SnapDistance, ref _corners, out _cornerCount);
         _cornerIndex = 0;
@@ -187,17 +200,30 @@ public sealed class NavAgent : Component
         return true;
     }
 
-    /// <summary>One frame of movement over <paramref name="dt"/> game seconds, as agent <paramref name="index"/> of its system; returns where it stands after it.</summary>
-    internal Vector2 Move(float dt, int index)
+    /// <summary>Where the agent stands: what its crowd knows from its last move while the transform has not moved since.</summary>
+    private Vector3 Position => _system is null ? Transform.Position : _system.Crowd.PositionOf(this, _crowdIndex);
+
+    /// <summary>Starts loading what this agent's move reads besides itself and its transform (a hint, see <see cref="Prefetch"/>).</summary>
+    internal void PrefetchPath() => Prefetch.Object(_corners);
+
+    /// <summary>One frame of movement over <paramref name="dt"/> game seconds, as agent <paramref name="index"/> of its system; tells the crowd where it stands after it.</summary>
+    internal void Move(float dt, int index)
     {
+        var system = _system!;
+        var crowd = system.Crowd;
         var t = Transform;
-        var position = t.Position;
+        var position = crowd.PositionOf(this, index);
         var start = Ground(position);
-        if (!_enabled) return start;
+        if (!_enabled)
+        {
+            crowd.Moved(index, start);
+            return;
+        }
         if (!ResolveGrid(start, out int cell))
         {
             Halt();
-            return start;
+            crowd.Moved(index, start);
+            return;
         }
         var grid = _grid!;
         // An agent just off the walkable cells is placed onto the nearest one.
@@ -213,15 +239,15 @@ public sealed class NavAgent : Component
             if (heading.LengthSquared() > 1e-12f && AngularSpeed > 0f)
             {
                 var facing = MathUtil.LookRotation(new Vector3(heading.X, 0f, heading.Y), Vector3.UnitY);
-                rotation = MathUtil.RotateTowards(t.Rotation, facing, AngularSpeed * dt);
+                rotation = MathUtil.RotateTowards(system.Placement.RotationOf(t), facing, AngularSpeed * dt);
                 turned = true;
             }
         }
         if (dt > 0f) Velocity = new Vector3(p.X - from.X, 0f, p.Y - from.Y) / dt;
         var moved = new Vector3(p.X, position.Y, p.Y);
-        if (turned) t.SetPositionAndRotation(p != start ? moved : position, rotation);
-        else if (p != start) t.Position = moved;
-        return p;
+        if (turned) crowd.Placed(index, system.Placement.Place(t, p != start ? moved : position, rotation));
+        else if (p != start) crowd.Placed(index, system.Placement.Place(t, moved));
+        crowd.Moved(index, p);
     }
 
     private Vector2 FollowPath(NavGrid grid, Vector2 p, float dt)
@@ -255,7 +281,7 @@ public sealed class NavAgent : Component
         else if (++_blockedFrames >= BlockedFramesBeforeReplan)
         {
             // Pushed off the path into a dead end: look for a new way.
-            _needsPlan = true;
+            NeedPlan(true);
             _blockedFrames = 0;
         }
         return moved;
@@ -279,7 +305,7 @@ public sealed class NavAgent : Component
     /// <summary>A light push away from every other agent closer than both radii (the crowd finds them); coincident agents part along x in list order.</summary>
     private Vector2 Separate(NavGrid grid, Vector2 p, float dt, int index)
     {
-        var push = _system!.Crowd.Push(index, p, Radius);
+        var push = _system!.Crowd.Push(index, p, _radius);
         if (push == Vector2.Zero) return p;
         return Slide(grid, p, p + push * MathF.Min(1f, SeparationRate * dt));
     }
@@ -303,7 +329,7 @@ public sealed class NavAgent : Component
         if (PathStatus == NavPathStatus.Partial) return true;
         if (!_grid.TryFindNearestWalkable(goal, SnapDistance, out int cell)) return false;
         var end = _grid.ClampIntoCell(goal, cell);
-        var legStart = _cornerIndex < _cornerCount - 1 ? _corners[_cornerCount - 2] : Ground(Transform.Position);
+        var legStart = _cornerIndex < _cornerCount - 1 ? _corners[_cornerCount - 2] : Ground(Position);
         if (!_grid.IsClear(legStart, end)) return false;
         _corners[_cornerCount - 1] = end;
         return true;
@@ -342,7 +368,23 @@ public sealed class NavAgent : Component
         _arrived = false;
         _blockedFrames = 0;
         PathStatus = NavPathStatus.Invalid;
-        _needsPlan = _hasDestination;
+        NeedPlan(_hasDestination);
+    }
+
+    /// <summary>Sets whether a path is to be planned; the crowd notes an agent that may now wait for one, so that the frame's search for due plans reads only those.</summary>
+    private void NeedPlan(bool value)
+    {
+        _needsPlan = value;
+        if (value) _system?.Crowd.MayPlan(this, _crowdIndex);
+    }
+
+    /// <summary>True while the agent waits for its path to be planned (whether or not a surface covers it).</summary>
+    internal bool WaitsForPlan => _needsPlan && _hasDestination && _enabled;
+
+    /// <summary>Its place in its system's list, as the crowd last took the agents.</summary>
+    internal int CrowdIndex
+    {
+        set => _crowdIndex = value;
     }
 
     private void Halt()

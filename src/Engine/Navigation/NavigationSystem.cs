@@ -12,6 +12,9 @@ public sealed class NavigationSystem
     /// <summary>Paths planned per frame at most; the others wait their turn (they report a pending path).</summary>
     public const int MaxPlansPerFrame = 4;
 
+    /// <summary>How many agents ahead the walks over them start loading the next one.</summary>
+    internal const int PrefetchAhead = 4;
+
     private readonly List<NavSurface> _surfaces = new();
     private readonly List<NavAgent> _agents = new();
     private readonly AgentCrowd _crowd = new();
@@ -28,21 +31,34 @@ public sealed class NavigationSystem
 
     internal AgentCrowd Crowd => _crowd;
 
+    internal AgentPlacement Placement { get; } = new();
+
     internal void Update(float delta)
     {
         int n = _agents.Count;
         if (n == 0) return;
+        // The crowd takes every agent's position first: planning moves nobody, and it knows who may wait for a plan.
+        _crowd.Begin(_agents);
         int budget = MaxPlansPerFrame;
         int start = _planCursor % n;
         for (int k = 0; k < n && budget > 0; k++)
         {
             int i = (start + k) % n;
-            if (!_agents[i].PlanIfDue()) continue;
+            if (!_crowd.MayPlan(i)) continue;
+            var agent = _agents[i];
+            bool planned = agent.PlanIfDue();
+            _crowd.Looked(i, agent);
+            if (!planned) continue;
             budget--;
             _planCursor = i + 1;
         }
-        _crowd.Begin(_agents);
-        for (int i = 0; i < n; i++) _crowd.Moved(i, _agents[i].Move(delta, i));
+        for (int i = 0; i < n; i++)
+        {
+            // The agent is asked for its path's corners once it has had time to arrive itself.
+            if (i + 2 * PrefetchAhead < n) Prefetch.Object(_agents[i + 2 * PrefetchAhead]);
+            if (i + PrefetchAhead < n) _agents[i + PrefetchAhead].PrefetchPath();
+            _agents[i].Move(delta, i);
+        }
     }
 
     /// <summary>
@@ -88,8 +104,13 @@ public sealed class NavigationSystem
 
     internal void AddAgent(NavAgent agent)
     {
-        if (!_agents.Contains(agent)) _agents.Add(agent);
+        if (_agents.Contains(agent)) return;
+        _agents.Add(agent);
+        _crowd.Invalidate();
     }
 
-    internal void RemoveAgent(NavAgent agent) => _agents.Remove(agent);
+    internal void RemoveAgent(NavAgent agent)
+    {
+        if (_agents.Remove(agent)) _crowd.Invalidate();
+    }
 }

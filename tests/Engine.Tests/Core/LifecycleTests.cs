@@ -266,15 +266,31 @@ public class LifecycleTests : TestScene
         Assert.True(probe.Frame && probe.FirstFrame && probe.PhysicsStep && probe.AfterFrame && probe.Pause && probe.Focus && probe.Quit);
     }
 
-    [Fact]
-    public void A_failing_hook_is_logged_with_its_behaviour_and_the_frame_goes_on()
+    [Theory]
+    [InlineData("OnPhysicsStep", 0)]
+    [InlineData("OnPhysicsStep", 1)]
+    [InlineData("OnFrame", 0)]
+    [InlineData("OnFrame", 1)]
+    [InlineData("OnFrame", 2)]
+    [InlineData("OnAfterFrame", 1)]
+    [InlineData("OnAfterFrame", 2)]
+    public void A_failing_hook_is_logged_with_its_behaviour_and_the_others_run_once_each(string hook, int failing)
     {
-        var a = Spawn("a");
-        a.onFrame = _ => throw new InvalidOperationException("boom");
-        var b = Spawn("b");
-        Step();
-        Assert.Contains(Errors, e => e.Contains("boom") && e.Contains("a (Probe)"));
-        Assert.Contains("b.OnFrame", Probe.Journal);
-        Assert.Contains("a.OnAfterFrame", Probe.Journal);
+        var probes = new[] { Spawn("a"), Spawn("b"), Spawn("c") };
+        Action<Probe> boom = _ => throw new InvalidOperationException("boom");
+        var p = probes[failing];
+        switch (hook)
+        {
+            case "OnPhysicsStep": p.onPhysicsStep = boom; break;
+            case "OnFrame": p.onFrame = boom; break;
+            default: p.onAfterFrame = boom; break;
+        }
+        Step(2);
+        Assert.Equal(2, Errors.Count(e => e.Contains("boom")));
+        Assert.All(Errors, e => Assert.Contains($"{p.label} (Probe)", e));
+        // Each stage still runs every behaviour once per frame, in order, the failing one included.
+        var calls = Probe.Journal.Where(j => j.EndsWith("." + hook)).ToList();
+        Assert.Equal(new[] { "a", "b", "c", "a", "b", "c" }.Select(l => $"{l}.{hook}"), calls);
+        Assert.Equal(2, Probe.Journal.Count(j => j == "c.OnAfterFrame"));
     }
 }

@@ -11,7 +11,7 @@ public class Probe : Behaviour
     public static readonly List<string> Journal = new();
 
     public string label = "?";
-    public Action<Probe>? onCreate, onFirstFrame, onFrame, onAfterFrame;
+    public Action<Probe>? onCreate, onFirstFrame, onPhysicsStep, onFrame, onAfterFrame;
 
     public static void Clear() => Journal.Clear();
 
@@ -23,7 +23,7 @@ public class Probe : Behaviour
     protected internal override void OnCreate() { Note(nameof(OnCreate)); onCreate?.Invoke(this); }
     protected internal override void OnEnable() => Note(nameof(OnEnable));
     protected internal override void OnFirstFrame() { Note(nameof(OnFirstFrame)); onFirstFrame?.Invoke(this); }
-    protected internal override void OnPhysicsStep() => Note(nameof(OnPhysicsStep));
+    protected internal override void OnPhysicsStep() { Note(nameof(OnPhysicsStep)); onPhysicsStep?.Invoke(this); }
     protected internal override void OnFrame() { Note(nameof(OnFrame)); onFrame?.Invoke(this); }
     protected internal override void OnAfterFrame() { Note(nameof(OnAfterFrame)); onAfterFrame?.Invoke(this); }
     protected internal override void OnDisable() => Note(nameof(OnDisable));
