@@ -35,10 +35,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Raises the entry calls of the contacts that began in the last step, pairs in the order in which their
-    /// colliders joined the world, leaving out those whose collider or object has been switched off (or destroyed)
-    /// meanwhile. For each pair, the side that joined the world later hears first (a bullet before the enemy it enters),
-    /// then the other; each side's calls go to the enabled behaviours of the collider's object, then of its
+    /// Raises the entry calls of the contacts that began in the last step, triggers first, then solid contacts,
+    /// each in the order in which their colliders joined the world, leaving out those whose collider or object
+    /// has been switched off (or destroyed) meanwhile. For each pair, the side that joined the world later hears
+    /// first (a bullet before the enemy it enters), then the other; each side's calls go to the enabled behaviours of the collider's object, then of its
     /// body's object when that is another one.
     /// </summary>
     /// <remarks>
@@ -59,12 +59,15 @@ public sealed partial class PhysicsWorld
         _entries.Clear();
     }
 
-    /// <summary>By the pair's earlier collider, then its later one; a trigger entry after a solid one of the same pair.</summary>
+    /// <summary>
+    /// Trigger entries first, as the step finds them before its new contacts (a bullet kills an enemy before the
+    /// enemy's touch hurts the player); then by the pair's earlier collider, then by its later one.
+    /// </summary>
     private static readonly Comparison<ContactEntry> EntryOrder = static (x, y) =>
     {
-        int c = Math.Min(x.A.Id, x.B.Id).CompareTo(Math.Min(y.A.Id, y.B.Id));
-        if (c == 0) c = Math.Max(x.A.Id, x.B.Id).CompareTo(Math.Max(y.A.Id, y.B.Id));
-        return c != 0 ? c : x.Trigger.CompareTo(y.Trigger);
+        int c = y.Trigger.CompareTo(x.Trigger);
+        if (c == 0) c = Math.Min(x.A.Id, x.B.Id).CompareTo(Math.Min(y.A.Id, y.B.Id));
+        return c != 0 ? c : Math.Max(x.A.Id, x.B.Id).CompareTo(Math.Max(y.A.Id, y.B.Id));
     };
 
     private void Deliver(in ContactEntry e, bool toA)
