@@ -35,13 +35,20 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Raises the entry calls of the contacts that began in the last step, in the order they were found,
-    /// leaving out those whose collider or object has been switched off (or destroyed) meanwhile. For each pair, the side that joined the world later hears first (a bullet before the enemy it enters),
-    /// then the other; each side's calls go to the enabled behaviours of the collider's object, then of its
+    /// Raises the entry calls of the contacts that began in the last step, triggers first, then solid contacts,
+    /// each in the order in which their colliders joined the world, leaving out those whose collider or object
+    /// has been switched off (or destroyed) meanwhile. For each pair, the side that joined the world later hears
+    /// first (a bullet before the enemy it enters), then the other; each side's calls go to the enabled behaviours of the collider's object, then of its
     /// body's object when that is another one.
     /// </summary>
+    /// <remarks>
+    /// Jitter finds pairs in the order of a table placed by a hash seeded afresh in every process, so the order
+    /// found differs between two runs of the same game; the calls of one step change the game (which bullet
+    /// kills an enemy, which pooled effect goes where), so they are sorted first.
+    /// </remarks>
     internal void DispatchContacts()
     {
+        if (_entries.Count > 1) _entries.Sort(EntryOrder);
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
@@ -51,6 +58,17 @@ public sealed partial class PhysicsWorld
         }
         _entries.Clear();
     }
+
+    /// <summary>
+    /// Trigger entries first, as the step finds them before its new contacts (a bullet kills an enemy before the
+    /// enemy's touch hurts the player); then by the pair's earlier collider, then by its later one.
+    /// </summary>
+    private static readonly Comparison<ContactEntry> EntryOrder = static (x, y) =>
+    {
+        int c = y.Trigger.CompareTo(x.Trigger);
+        if (c == 0) c = Math.Min(x.A.Id, x.B.Id).CompareTo(Math.Min(y.A.Id, y.B.Id));
+        return c != 0 ? c : Math.Max(x.A.Id, x.B.Id).CompareTo(Math.Max(y.A.Id, y.B.Id));
+    };
 
     private void Deliver(in ContactEntry e, bool toA)
     {

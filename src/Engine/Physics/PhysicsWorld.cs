@@ -32,7 +32,10 @@ public sealed partial class PhysicsWorld : IDisposable
         _runtime = runtime;
         // Twice Jitter's default solver iterations: ragdoll joints under a hard hit stretch 2-3 % instead of
         // over 10 %, for no measurable cost at this game's body counts.
-        _world = new World { Gravity = new JVector(0f, -9.81f, 0f), SolverIterations = (12, 4) };
+        // Jitter keeps its candidate pairs in a table placed by a hash that is seeded afresh in every process, so
+        // contacts are found, and by default solved, in an order that differs between two runs of the same
+        // game. The deterministic solve mode sorts them by body group and shape ids before solving.
+        _world = new World { Gravity = new JVector(0f, -9.81f, 0f), SolverIterations = (12, 4), SolveMode = SolveMode.Deterministic };
         _world.BroadPhaseFilter = new PairFilter(this);
         _world.DynamicTree.Filter = KeepsPair;
         StartPairTable(_world.DynamicTree, FirstPairSlots);
