@@ -39,6 +39,14 @@ internal sealed class AgentCrowd
     /// <summary>The set of agents, or an agent's radius or enabled flag, changed: the next frame takes every agent afresh.</summary>
     public void Invalidate() => _stale = true;
 
+    /// <summary>Lets go of every agent taken: none are left.</summary>
+    public void Forget()
+    {
+        Array.Clear(_tracked, 0, _count);
+        _count = 0;
+        _stale = true;
+    }
+
     /// <summary>Brings every agent's position up to date for the frame's moves; disabled agents push nobody and are left out.</summary>
     public void Begin(List<NavAgent> agents)
     {

@@ -108,6 +108,13 @@ public sealed class NavigationSystem
 
     internal void RemoveAgent(NavAgent agent)
     {
-        if (_agents.Remove(agent)) _crowd.Invalidate();
+        if (!_agents.Remove(agent)) return;
+        _crowd.Invalidate();
+        // No frame takes the agents again until one joins: let go of the last ones (and their objects) now.
+        if (_agents.Count == 0)
+        {
+            _crowd.Forget();
+            Placement.Forget();
+        }
     }
 }
