@@ -51,7 +51,7 @@ public sealed class NavigationSystem
         }
         for (int i = 0; i < n; i++)
         {
-            // The agent is asked for its path's corners once it has had time to arrive itself.
+            // An agent starts loading twice as far ahead as its path's corners: only the loaded agent says where they lie.
             if (i + 2 * Prefetch.Ahead < n) Prefetch.Object(_agents[i + 2 * Prefetch.Ahead]);
             if (i + Prefetch.Ahead < n) _agents[i + Prefetch.Ahead].PrefetchPath();
             _agents[i].Move(delta, i);
