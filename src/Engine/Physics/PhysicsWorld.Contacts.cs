@@ -36,10 +36,10 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Raises the entry calls of the contacts that began in the last step, triggers first, then solid contacts,
-    /// each in the order in which their colliders joined the world, leaving out those whose collider or object
-    /// has been switched off (or destroyed) meanwhile. For each pair, the side that joined the world later hears
-    /// first (a bullet before the enemy it enters), then the other; each side's calls go to the enabled behaviours of the collider's object, then of its
-    /// body's object when that is another one.
+    /// each in the order in which their colliders first joined the world (<see cref="EntryOrder"/>), leaving out
+    /// those whose collider or object has been switched off (or destroyed) meanwhile. For each pair, the side that
+    /// joined the world later hears first (a bullet before the enemy it enters), then the other; each side's calls
+    /// go to the enabled behaviours of the collider's object, then of its body's object when that is another one.
     /// </summary>
     /// <remarks>
     /// Jitter finds pairs in the order of a table placed by a hash seeded afresh in every process, so the order

@@ -272,11 +272,17 @@ public sealed partial class PhysicsWorld
         rb.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
         rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;
-        if (c.Owner is { } owner) NoteShapes(owner);
-        else AddSceneryProxy(c);
+        if (c.Owner is { } body)
+        {
+            NoteShapes(body);
+            MarkMassDirty(body);
+        }
+        else
+        {
+            AddSceneryProxy(c);
+        }
         c.SyncedScale = c.Transform.LossyScale;
         c.ShapeDirty = false;
-        if (c.Owner is { } body) MarkMassDirty(body);
     }
 
     /// <summary>

@@ -63,7 +63,7 @@ public class Ranged_Enemy : Enemy
     protected override void OnFrame()
     {
         base.OnFrame();
-        // Read first: the range check of the aim reaches it too, through the muzzle's holder.
+        // Read before the aim's range check, whose walk up from the muzzle passes through this same transform.
         var position = MyTransform.Position;
         UpdateAimTrace();
         if (!onNavMesh) return;

@@ -50,12 +50,14 @@ public class KinematicMoveTests : TestScene
 
     /// <summary>
     /// A kinematic body moved by code far beyond its broad-phase room takes every one of its colliders along, whether
-    /// it has one or several, lost one or had one resized: rays find each at the new place and none at the old.
+    /// it has one or several, lost one or had one resized: rays find each at the new place and none at the old. A
+    /// body that lost its only collider is found nowhere.
     /// </summary>
     [Theory]
     [InlineData("one")]
     [InlineData("two")]
     [InlineData("two, one removed")]
+    [InlineData("one, removed")]
     [InlineData("one, resized")]
     public void Every_collider_of_a_moved_kinematic_body_goes_with_it(string colliders)
     {
@@ -70,13 +72,13 @@ public class KinematicMoveTests : TestScene
             side = child.AddComponent<BoxCollider>();
         }
         Step(2);
-        if (colliders.EndsWith("removed")) side!.Enabled = false;
+        if (colliders.EndsWith("removed")) (side ?? own).Enabled = false;
         if (colliders.EndsWith("resized")) own.Size = new Vector3(3f, 1f, 3f);
         Step(2);
 
         var move = new Vector3(6f, 0f, 9f);
         body.Transform.Position += move;
-        var expected = new List<(Vector3 At, string? Name)> { (Vector3.Zero, null), (move, "Walker") };
+        var expected = new List<(Vector3 At, string? Name)> { (Vector3.Zero, null), (move, own.Enabled ? "Walker" : null) };
         if (colliders.EndsWith("resized")) expected.Add((move + new Vector3(1.3f, 0f, 1.3f), "Walker"));
         if (side is not null)
         {
