@@ -12,6 +12,9 @@ namespace Stillshot.Engine;
 /// </summary>
 internal static unsafe class Prefetch
 {
+    /// <summary>How many places ahead of the current one a walk starts loading an object.</summary>
+    public const int Ahead = 4;
+
     /// <summary>
     /// The first three cache lines of <paramref name="o"/>: the fields of a component (a behaviour, an agent,
     /// a transform) lie within them.

@@ -432,7 +432,7 @@ public sealed class Runtime : IDisposable
             {
                 for (; i < list.Count; i++)
                 {
-                    if (i + PrefetchAhead < list.Count) Prefetch.Object(list[i + PrefetchAhead]);
+                    if (i + Prefetch.Ahead < list.Count) Prefetch.Object(list[i + Prefetch.Ahead]);
                     var b = list[i];
                     if (b.IsActiveAndEnabled) THook.Run(b);
                 }
@@ -444,9 +444,6 @@ public sealed class Runtime : IDisposable
             }
         }
     }
-
-    /// <summary>How many behaviours ahead a walk starts loading the next one.</summary>
-    private const int PrefetchAhead = 4;
 
     private interface IFrameHook
     {

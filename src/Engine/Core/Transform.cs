@@ -46,7 +46,7 @@ public class Transform : Component
 
     [ThreadStatic] private static long t_clock;
 
-    /// <summary>The latest epoch handed out (a thread's clock starts in epoch 0, which is never handed out).</summary>
+    /// <summary>The latest epoch handed out. It starts past epoch 0, where every thread's clock starts, so that a thread's first stamp takes an epoch of its own.</summary>
     private static long s_epoch = 1;
 
     /// <summary>The stamp of this transform's own last move (or reparenting).</summary>

@@ -39,6 +39,14 @@ internal sealed class AgentCrowd
     /// <summary>The set of agents, or an agent's radius or enabled flag, changed: the next frame takes every agent afresh.</summary>
     public void Invalidate() => _stale = true;
 
+    /// <summary>Lets go of every agent taken: none are left.</summary>
+    public void Forget()
+    {
+        Array.Clear(_tracked, 0, _count);
+        _count = 0;
+        _stale = true;
+    }
+
     /// <summary>Brings every agent's position up to date for the frame's moves; disabled agents push nobody and are left out.</summary>
     public void Begin(List<NavAgent> agents)
     {
@@ -49,14 +57,15 @@ internal sealed class AgentCrowd
         }
         for (int i = 0; i < _count; i++)
         {
-            if (i + NavigationSystem.PrefetchAhead < _count) Prefetch.Object(_tracked[i + NavigationSystem.PrefetchAhead].Transform);
-            Moved(i, Ground(CurrentPosition(ref _tracked[i])));
+            if (i + Prefetch.Ahead < _count) Prefetch.Object(_tracked[i + Prefetch.Ahead].Transform);
+            Moved(i, NavAgent.Ground(CurrentPosition(ref _tracked[i])));
         }
     }
 
     /// <summary>
-    /// The world position of agent <paramref name="index"/>'s transform <paramref name="t"/>: the one known since
-    /// its last move while the transform has not moved since, else read afresh.
+    /// The world position of <paramref name="agent"/>'s transform: the one known since its last move while the
+    /// transform has not moved since, else read afresh (also when the crowd did not take the agent at
+    /// <paramref name="index"/>).
     /// </summary>
     public Vector3 PositionOf(NavAgent agent, int index)
     {
@@ -133,7 +142,7 @@ internal sealed class AgentCrowd
             k.Stamp = t.Version;
             k.Position = t.Position;
             ref var m = ref _members[i];
-            m.Ground = Ground(k.Position);
+            m.Ground = NavAgent.Ground(k.Position);
             m.Radius = agent.Radius;
             _bucketOf[i] = agent.Enabled ? Unlinked : Empty;
             if (_bucketOf[i] == Unlinked) _maxRadius = MathF.Max(_maxRadius, m.Radius);
@@ -228,8 +237,6 @@ internal sealed class AgentCrowd
         public float Radius;
         public int Next;
     }
-
-    private static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
 
     private int BucketOf(Vector2 p) => Hash(Cell(p.X), Cell(p.Y));
 

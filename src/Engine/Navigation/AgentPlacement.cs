@@ -77,6 +77,9 @@ internal sealed class AgentPlacement
 
     private static bool Kept(float v) => float.IsFinite(v) && BitConverter.SingleToInt32Bits(v) != int.MinValue;
 
+    /// <summary>Lets go of the parent last worked out (its agents are gone).</summary>
+    public void Forget() => _parent = null;
+
     /// <summary>Works out <paramref name="parent"/>'s side again when it is another parent, or it or an ancestor moved.</summary>
     private void Take(Transform parent)
     {

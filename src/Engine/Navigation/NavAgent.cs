@@ -393,5 +393,6 @@ public sealed class NavAgent : Component
         _speed = 0f;
     }
 
-    private static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
+    /// <summary>Where <paramref name="p"/> stands on the ground plane (x, z).</summary>
+    internal static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
 }

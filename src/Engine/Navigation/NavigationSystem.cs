@@ -12,9 +12,6 @@ public sealed class NavigationSystem
     /// <summary>Paths planned per frame at most; the others wait their turn (they report a pending path).</summary>
     public const int MaxPlansPerFrame = 4;
 
-    /// <summary>How many agents ahead the walks over them start loading the next one.</summary>
-    internal const int PrefetchAhead = 4;
-
     private readonly List<NavSurface> _surfaces = new();
     private readonly List<NavAgent> _agents = new();
     private readonly AgentCrowd _crowd = new();
@@ -54,9 +51,9 @@ public sealed class NavigationSystem
         }
         for (int i = 0; i < n; i++)
         {
-            // The agent is asked for its path's corners once it has had time to arrive itself.
-            if (i + 2 * PrefetchAhead < n) Prefetch.Object(_agents[i + 2 * PrefetchAhead]);
-            if (i + PrefetchAhead < n) _agents[i + PrefetchAhead].PrefetchPath();
+            // An agent starts loading twice as far ahead as its path's corners: only the loaded agent says where they lie.
+            if (i + 2 * Prefetch.Ahead < n) Prefetch.Object(_agents[i + 2 * Prefetch.Ahead]);
+            if (i + Prefetch.Ahead < n) _agents[i + Prefetch.Ahead].PrefetchPath();
             _agents[i].Move(delta, i);
         }
     }
@@ -111,6 +108,13 @@ public sealed class NavigationSystem
 
     internal void RemoveAgent(NavAgent agent)
     {
-        if (_agents.Remove(agent)) _crowd.Invalidate();
+        if (!_agents.Remove(agent)) return;
+        _crowd.Invalidate();
+        // No frame takes the agents again until one joins: let go of the last ones (and their objects) now.
+        if (_agents.Count == 0)
+        {
+            _crowd.Forget();
+            Placement.Forget();
+        }
     }
 }

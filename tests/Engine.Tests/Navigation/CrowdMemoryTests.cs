@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Stillshot.Engine.Tests.Navigation;
 
@@ -66,6 +67,43 @@ public sealed class CrowdMemoryTests
         world.Step(5);
         // Out of reach now (or b no longer takes part): a is pushed no further.
         Assert.Equal(before, a.Transform.Position);
+    }
+
+    /// <summary>
+    /// Agents that all left (their group destroyed at the end of a level) are not held on to by what the crowd
+    /// remembers of them, nor by the parent it placed them under, while no agents are left to walk.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Agents_that_all_left_are_let_go_of(bool underParent)
+    {
+        using var world = new NavWorld();
+        world.Floor(0, 0, 10, 10);
+        world.Surface.Bake();
+        var gone = WalkAndLeave(world, underParent);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(gone, w => Assert.False(w.IsAlive, $"{w.Target} is still held"));
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference[] WalkAndLeave(NavWorld world, bool underParent)
+    {
+        var group = new SceneObject("Group");
+        var agents = new[] { world.Agent(-2f, -2f), world.Agent(2f, -2f) };
+        foreach (var a in agents)
+        {
+            if (underParent) a.Transform.SetParent(group.Transform, true);
+            a.SetDestination(new Vector3(0f, 0f, 3f));
+        }
+        world.Step(5);
+        Assert.All(agents, a => Assert.NotEqual(a.Destination, a.Transform.Position));
+        SceneObject.Destroy(group);
+        foreach (var a in agents) SceneObject.Destroy(a.SceneObject);
+        world.Step(2);
+        return [new WeakReference(group), .. agents.Select(a => new WeakReference(a))];
     }
 
     /// <summary>Placing a transform through the agents' placement leaves it as the transform's own world setters would, to the bit.</summary>
