@@ -42,7 +42,7 @@ public sealed class NavAgent : Component
     private int _blockedFrames;
 
     /// <summary>This agent's place in its system's list when the crowd last took the agents (the crowd checks it is still its own).</summary>
-    private int _crowdIndex = -1;
+    internal int CrowdIndex = -1;
 
     /// <summary>Top speed along the path, in metres per second.</summary>
     [field: Designer] public float Speed { get; set; } = 3.5f;
@@ -201,7 +201,7 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>Where the agent stands: what its crowd knows from its last move while the transform has not moved since.</summary>
-    private Vector3 Position => _system is null ? Transform.Position : _system.Crowd.PositionOf(this, _crowdIndex);
+    private Vector3 Position => _system is null ? Transform.Position : _system.Crowd.PositionOf(this, CrowdIndex);
 
     /// <summary>Starts loading what this agent's move reads besides itself and its transform (a hint, see <see cref="Prefetch"/>).</summary>
     internal void PrefetchPath() => Prefetch.Object(_corners);
@@ -375,17 +375,11 @@ public sealed class NavAgent : Component
     private void NeedPlan(bool value)
     {
         _needsPlan = value;
-        if (value) _system?.Crowd.MayPlan(this, _crowdIndex);
+        if (value) _system?.Crowd.MayPlan(this, CrowdIndex);
     }
 
     /// <summary>True while the agent waits for its path to be planned (whether or not a surface covers it).</summary>
     internal bool WaitsForPlan => _needsPlan && _hasDestination && _enabled;
-
-    /// <summary>Its place in its system's list, as the crowd last took the agents.</summary>
-    internal int CrowdIndex
-    {
-        set => _crowdIndex = value;
-    }
 
     private void Halt()
     {

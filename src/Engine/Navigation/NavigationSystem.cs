@@ -109,12 +109,13 @@ public sealed class NavigationSystem
     internal void RemoveAgent(NavAgent agent)
     {
         if (!_agents.Remove(agent)) return;
-        _crowd.Invalidate();
-        // No frame takes the agents again until one joins: let go of the last ones (and their objects) now.
-        if (_agents.Count == 0)
+        if (_agents.Count > 0)
         {
-            _crowd.Forget();
-            Placement.Forget();
+            _crowd.Invalidate();
+            return;
         }
+        // No frame takes the agents again until one joins: let go of the last ones (and their objects) now.
+        _crowd.Forget();
+        Placement.Forget();
     }
 }

@@ -30,14 +30,13 @@ public class Ranged_Enemy : Enemy
     public WeaponController weapon = null!;
 
     /// <summary>
-    /// The weapon's aim trace, its transform and the transform that holds it, kept here for the range check every
-    /// frame: with each of them at hand, they are all read at once instead of one after another through the
-    /// weapon. Taken again whenever <see cref="weapon"/> changes.
+    /// The weapon's aim trace and its transform, kept here for the range check every frame: with both at hand,
+    /// they are read at once instead of one after another through the weapon. Taken again whenever
+    /// <see cref="weapon"/> changes.
     /// </summary>
     private WeaponController? _aimOf;
     private RaycastReflection _aim = null!;
     private Transform _muzzle = null!;
-    private Transform? _holder;
 
     private RaycastReflection Aim
     {
@@ -48,7 +47,6 @@ public class Ranged_Enemy : Enemy
                 _aimOf = weapon;
                 _aim = weapon.raycastReflection;
                 _muzzle = _aim.tr;
-                _holder = _muzzle.Parent;
             }
             return _aim;
         }
@@ -91,12 +89,8 @@ public class Ranged_Enemy : Enemy
     {
         var aim = Aim;
         aim.Enabled = target is not null && !health.isDead &&
-                      Vector3.Distance(MuzzlePosition(), target.Position) <= aim.maxLenght + AimViewReach;
+                      Vector3.Distance(_muzzle.Position, target.Position) <= aim.maxLenght + AimViewReach;
     }
-
-    /// <summary>The muzzle's world position, as its transform gives it: through its holder, kept at hand, while it is still the muzzle's parent.</summary>
-    private Vector3 MuzzlePosition() =>
-        _holder is not null && _muzzle.Parent == _holder ? _holder.TransformPoint(_muzzle.LocalPosition) : _muzzle.Position;
 
     /// <summary>One enemy bullet straight ahead; the next comes after <see cref="shootInterval"/>.</summary>
     public void Shoot()
