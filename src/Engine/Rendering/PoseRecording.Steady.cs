@@ -10,7 +10,8 @@ namespace Stillshot.Engine;
 /// <list type="number">
 /// <item>Judging, which changes nothing the recording keeps: each place's verdict (passed over, unchanged,
 /// which of its pose changed, or to be visited the plain way because its look changed), the new pose of a
-/// moved object beside the last one kept, and each block's count of changes.</item>
+/// moved object beside the last one kept, and each block's count of changes; the active lines are judged in the
+/// same run (see CaptureLines).</item>
 /// <item>When no place seen at the last step is to be visited, every place seen then is reached now and no
 /// other: the changes' places in the change lists follow from the blocks' counts in walk order, and each block
 /// keeps its own places' changes, notes and parts seen there.</item>
@@ -70,6 +71,7 @@ public sealed partial class PoseRecording
     private LocalPose[] _fresh = [];
 
     private int _step;
+    private int _judgedPlaceBlocks;
     private Judging? _judging;
     private Keeping? _keeping;
 
@@ -79,7 +81,8 @@ public sealed partial class PoseRecording
         if (_verdicts.Length < _orderCount) _verdicts = new Verdict[Math.Max(_orderCount, _verdicts.Length * 2)];
         if (_tallies.Length < blocks) _tallies = new Tally[Math.Max(blocks, _tallies.Length * 2)];
         if (_fresh.Length < _lastPose.Count) _fresh = new LocalPose[Math.Max(_lastPose.Count, _fresh.Length * 2)];
-        Pool.For(blocks, 1, _judging ??= new Judging(this));
+        _judgedPlaceBlocks = blocks;
+        Pool.For(blocks + LineBlocks(), 1, _judging ??= new Judging(this));
 
         int positions = 0, rotations = 0, links = 0;
         for (int b = 0; b < blocks; b++)
@@ -261,7 +264,12 @@ public sealed partial class PoseRecording
     {
         public override void Run(int start, int end)
         {
-            for (int b = start; b < end; b++) recording.Judge(b);
+            int places = recording._judgedPlaceBlocks;
+            for (int b = start; b < end; b++)
+            {
+                if (b < places) recording.Judge(b);
+                else recording.JudgeLines(b - places);
+            }
         }
     }
 

@@ -173,6 +173,7 @@ public sealed partial class PoseRecording : IDisposable
         _lastStamp = _stamp;
         _stamp = Transform.NextStamp();
         _componentsNoted = 0;
+        bool linesJudged = false;
         if (!OrderHolds(runtime.Scenes.Loaded))
         {
             ListOrder(runtime.Scenes.Loaded);
@@ -180,7 +181,11 @@ public sealed partial class PoseRecording : IDisposable
         }
         // A step that notes everything afresh, or whose looks may all have changed, has nothing steady to share.
         else if (renoting || !_looksKept || _orderCount < SteadyFrom) Walk(step);
-        else WalkSteady(step);
+        else
+        {
+            WalkSteady(step);
+            linesJudged = true;
+        }
         // Components of objects gone since are let go of when the runs are handed out afresh.
         if (renoting && oldEnd > _componentEnd) Array.Clear(_walkComponents, _componentEnd, oldEnd - _componentEnd);
         if (_componentEnd > 2 * _componentsNoted + 1024) _renote = true;
@@ -192,7 +197,7 @@ public sealed partial class PoseRecording : IDisposable
             _lastLook[i] = hidden;
             _looks.Add(new LookChange(i, hidden));
         }
-        CaptureLines(step);
+        CaptureLines(step, linesJudged);
         var camera = Camera.Main;
         var previous = _cameras.Count > 0 ? _cameras[_cameras.Count - 1] : default;
         _cameras.Add(camera is null ? previous : new CameraPose(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView));
@@ -437,40 +442,6 @@ public sealed partial class PoseRecording : IDisposable
             last.Scale = scale;
             last.Parent = parent;
             _links.Add(new LinkChange(index, parent, scale));
-        }
-    }
-
-    private void CaptureLines(int step)
-    {
-        var active = LineRenderer.Active;
-        for (int i = 0; i < active.Count; i++)
-        {
-            var line = active[i];
-            if (!line.Enabled || line.Width <= 0f || line.Color.A <= 0f || !line.SceneObject.ActiveInHierarchy) continue;
-            if (!_lineIndices.TryGetValue(line, out int index))
-            {
-                index = _lines.Count;
-                _lineIndices.Add(line, index);
-                _lines.Add(line);
-                _lastLine.Add(default);
-                _lineSeenAt.Add(step);
-            }
-            _lineSeenAt[index] = step;
-            var last = _lastLine[index];
-            var points = line.Positions;
-            if (last.Visible && last.Width == line.Width && last.Color == line.Color
-                && _linePoints.Slice(last.Start, last.Count).SequenceEqual(points)) continue;
-            var (start, count) = _linePoints.AddRun(points);
-            var look = new LineLook(start, count, line.Width, line.Color, true);
-            _lastLine[index] = look;
-            _lineChanges.Add(new LineChange(index, look));
-        }
-        for (int i = 0; i < _lines.Count; i++)
-        {
-            if (_lineSeenAt[i] == step || !_lastLine[i].Visible) continue;
-            var hidden = _lastLine[i] with { Visible = false };
-            _lastLine[i] = hidden;
-            _lineChanges.Add(new LineChange(i, hidden));
         }
     }
 

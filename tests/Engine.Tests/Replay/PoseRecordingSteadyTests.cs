@@ -7,7 +7,7 @@ namespace Stillshot.Engine.Tests.Replay;
 /// A walk shared out over worker threads keeps what the plain walk on the calling thread keeps, to the byte:
 /// recordings of a crowd of figures, one made the plain way and one shared out, each of its own crowd playing
 /// the same steps, hold the same changes in the same order while the crowd walks, parts are seen first under objects not kept
-/// yet, looks change, figures are switched off and on while their limbs swing, a shared material is recoloured,
+/// yet, looks and lines change, figures are switched off and on while their limbs swing, a shared material is recoloured,
 /// a limb changes parent and a figure goes.
 /// </summary>
 public class PoseRecordingSteadyTests : TestScene
@@ -65,12 +65,16 @@ public class PoseRecordingSteadyTests : TestScene
                 // Set every step, to where it was for two steps in three: a move that changes nothing drawn.
                 figure.Head.Transform.LocalPosition = new Vector3(0f, 0.5f + 0.1f * (s / 3), 0f);
                 foreach (var arm in figure.Arms) arm.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Sin(0.3f * s + f));
-                figure.Aim.SetPositions([figure.Arms[1].Transform.Position, figure.Arms[1].Transform.Position + Vector3.UnitZ * (1f + s % 4)]);
+                // The aim moves one step in three, and stays put in between.
+                if (s % 3 == 0) figure.Aim.SetPositions([figure.Arms[1].Transform.Position, figure.Arms[1].Transform.Position + Vector3.UnitZ * (1f + s % 4)]);
             }
             switch (s)
             {
                 case 4 when f % 3 == 0: figure.Flash.Enabled = true; break;
                 case 8 when f % 4 == 1: figure.Body.ColorOverride = Color.Red; break;
+                case 10 when f % 4 == 2: figure.Aim.Color = Color.Red; break;
+                case 14 when f % 7 == 0: figure.Aim.Width = 0f; break;
+                case 19 when f % 7 == 0: figure.Aim.Width = 0.05f; break;
                 case 12 when f % 5 == 0: figure.Root.SceneObject.SetActive(false); break;
                 case 16 when f % 5 == 0: figure.Root.SceneObject.SetActive(true); break;
                 case 20 when f == 3: figure.Ragdoll.SetActive(true); break;
