@@ -48,11 +48,11 @@ public sealed partial class PoseRecording : IDisposable
     internal readonly record struct StepStart(int Positions, int Rotations, int Links, int Looks, int Lines);
 
     /// <summary>
-    /// A place of the walk: a transform, its depth, its parent's place (-1 for a scene root), the place after its subtree, and what the last walk to pass
-    /// there noted about it: the stamp of that walk, its object index (-1: not kept), whether it was active, and
-    /// where its components are noted in the walk's component lists. The notes are kept here, beside the
-    /// order, so that the walk reads of a transform only its stamps and, when it moved, its pose, and writes
-    /// nothing to it.
+    /// A place of the walk: a transform, its depth, its parent's place (-1 for a scene root), the place after its
+    /// subtree, and what the last walk to pass there noted about it: the stamp of that walk, its object index (-1:
+    /// not kept), whether it was active, and where its components are noted in the walk's component lists. The
+    /// notes are kept here, beside the order, so that the walk reads of a transform only its stamps and, when it
+    /// moved, its pose, and writes nothing to it.
     /// </summary>
     private struct Place
     {
