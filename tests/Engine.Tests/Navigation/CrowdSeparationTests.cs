@@ -52,7 +52,7 @@ public sealed class CrowdSeparationTests : IDisposable
     }
 
     /// <summary>
-    /// Agents that have walked apart for a while are all put on one spot (a crowd squeezed round what it
+    /// Agents standing well apart are all put on one spot (a crowd squeezed round what it
     /// chases): each of them overlaps every other at once, and the frame that pushes them apart allocates
     /// nothing. A first pile in another world runs the same code once beforehand, so that only this crowd's
     /// own buffers can show.
