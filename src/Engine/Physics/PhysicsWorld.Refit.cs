@@ -20,9 +20,6 @@ public sealed partial class PhysicsWorld
     /// <summary>Room in metres on every side of a reinserted box.</summary>
     private const float FitMargin = 0.1f;
 
-    /// <summary>Kinematic bodies placed by the push under way whose moves are still to finish, in the order they were placed.</summary>
-    private readonly List<PhysicsBody> _placed = new();
-
     /// <summary>
     /// Puts kinematic body <paramref name="b"/> at a new pose, as a teleport: saved contacts are discarded and the
     /// body wakes, like Jitter's setters, and queries see it there at once.
@@ -41,13 +38,6 @@ public sealed partial class PhysicsWorld
         // A kinematic body has no inertia to turn with its rotation: the pose is all there is to set.
         rb.Data.Position = position;
         rb.Data.Orientation = rotation;
-    }
-
-    /// <summary>Finishes the moves of the bodies placed so far, in the order they were placed.</summary>
-    private void FinishKinematicMoves()
-    {
-        for (int i = 0; i < _placed.Count; i++) FinishMove(_placed[i]);
-        _placed.Clear();
     }
 
     /// <summary>
@@ -74,9 +64,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Updates the shape's world box after its body moved by <paramref name="move"/>; reinserts it only when it left its tree node's box.</summary>
     private void Refit(ColliderShape shape, JVector move)
     {
+        if (FitsNode(shape)) return;
         var tree = _world.DynamicTree;
-        shape.UpdateWorldBoundingBox();
-        if (tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) return;
         var loose = shape.WorldBoundingBox;
         Loosen(ref loose, move * MovesAhead);
         shape.SetWorldBoundingBox(loose);
