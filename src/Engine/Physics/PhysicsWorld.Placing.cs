@@ -87,7 +87,20 @@ public sealed partial class PhysicsWorld
         {
             var moved = world._moved;
             var steps = world._pushSteps;
-            for (int i = start; i < end; i++) steps[i] = world.Place(moved[i]);
+            const int ahead = Prefetch.Ahead;
+            for (int i = start; i < end; i++)
+            {
+                // Each place's memory is reached through the one before: transform, body, then Jitter's body and
+                // the shape. Loading them a few places ahead, a link further each time, overlaps their misses.
+                if (i + 3 * ahead < end) Prefetch.Object(moved[i + 3 * ahead]);
+                if (i + 2 * ahead < end) Prefetch.Object(moved[i + 2 * ahead].PoseBody);
+                if (i + ahead < end && moved[i + ahead].PoseBody is { } next)
+                {
+                    Prefetch.Object(next.Rigid);
+                    Prefetch.Object(next.SoleShape);
+                }
+                steps[i] = world.Place(moved[i]);
+            }
         }
     }
 }

@@ -137,6 +137,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (!stepping) return;
         for (int i = 0; i < _bodies.Count; i++)
         {
+            if (i + Prefetch.Ahead < _bodies.Count) Prefetch.Object(_bodies[i + Prefetch.Ahead]);
             var b = _bodies[i];
             b.PreviousPosition = b.CurrentPosition;
             b.PreviousRotation = b.CurrentRotation;
@@ -207,6 +208,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         for (int i = 0; i < _bodies.Count; i++)
         {
+            PrefetchBody(i);
             var b = _bodies[i];
             if (b.Kind == BodyKind.Static) continue;
             var rb = b.Rigid!;
@@ -226,6 +228,19 @@ public sealed partial class PhysicsWorld : IDisposable
             b.Transform.Rotation = q;
         }
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].SyncedVersion = _bodies[i].Transform.Version;
+    }
+
+    /// <summary>
+    /// Starts loading what a walk over the bodies reads a few places ahead of body <paramref name="i"/>: the body
+    /// itself further ahead, then its transform and Jitter body once the body is there (a hint, see <see cref="Prefetch"/>).
+    /// </summary>
+    private void PrefetchBody(int i)
+    {
+        if (i + 2 * Prefetch.Ahead < _bodies.Count) Prefetch.Object(_bodies[i + 2 * Prefetch.Ahead]);
+        if (i + Prefetch.Ahead >= _bodies.Count) return;
+        var next = _bodies[i + Prefetch.Ahead];
+        Prefetch.Object(next.Transform);
+        Prefetch.Object(next.Rigid);
     }
 
     private static void CheckLayer(int layer, string name)
