@@ -12,7 +12,7 @@ namespace Stillshot.Engine;
 public sealed partial class PhysicsWorld
 {
     /// <summary>Moved transforms per slice of the first pass; fewer than twice this many stay on the owning thread.</summary>
-    private const int PlaceSlice = 128;
+    internal const int PlaceSlice = 128;
 
     /// <summary>What the ordered pass still has to do for a moved transform.</summary>
     private enum PushStep : byte
