@@ -119,6 +119,8 @@ internal sealed class AgentCrowd
             _tracked = new Tracked[_members.Length];
             _mayPlan = new bool[_members.Length];
         }
+        // Room for every other agent overlapping one at once (a crowd piled on one spot), so that no push grows it mid-frame.
+        if (_overlaps.Length < n) _overlaps = new Overlap[_members.Length];
         // Agents that left are let go of.
         Array.Clear(_tracked, n, Math.Max(0, _count - n));
         _count = n;
@@ -185,7 +187,6 @@ internal sealed class AgentCrowd
             if (reach <= 0f || d2 >= reach * reach) continue;
             float d = MathF.Sqrt(d2);
             var dir = d > 1e-5f ? away / d : i > self ? -Vector2.UnitX : Vector2.UnitX;
-            if (count == _overlaps.Length) Array.Resize(ref _overlaps, count * 2);
             _overlaps[count++] = new Overlap(i, dir * (reach - d));
         }
         // Insertion sort: the overlapping agents are few, and a sum in agent order adds up to the same bits every time.
