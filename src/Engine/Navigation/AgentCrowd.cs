@@ -47,20 +47,34 @@ internal sealed class AgentCrowd
         _stale = true;
     }
 
-    /// <summary>Brings every agent's position up to date for the frame's moves; disabled agents push nobody and are left out.</summary>
+    /// <summary>
+    /// Takes every agent afresh when the set of agents, a radius or an enabled flag changed; otherwise what the
+    /// crowd knows stands, and the frame brings each agent's position up to date (<see cref="Refresh"/>, then
+    /// <see cref="Moved"/> in agent order) before its moves. Disabled agents push nobody and are left out.
+    /// </summary>
     public void Begin(List<NavAgent> agents)
     {
-        if (_stale || agents.Count != _count)
-        {
-            Rebuild(agents);
-            return;
-        }
-        for (int i = 0; i < _count; i++)
-        {
-            if (i + Prefetch.Ahead < _count) Prefetch.Object(_tracked[i + Prefetch.Ahead].Transform);
-            Moved(i, NavAgent.Ground(CurrentPosition(ref _tracked[i])));
-        }
+        if (_stale || agents.Count != _count) Rebuild(agents);
     }
+
+    /// <summary>
+    /// The world position of agent <paramref name="index"/>'s transform, read afresh only when the transform moved
+    /// since the crowd last knew it; <paramref name="stamp"/> is its move stamp. Touches only that agent's entry,
+    /// so agents may be refreshed side by side.
+    /// </summary>
+    public Vector3 Refresh(int index, out long stamp)
+    {
+        ref var k = ref _tracked[index];
+        var position = CurrentPosition(ref k);
+        stamp = k.Stamp;
+        return position;
+    }
+
+    public NavAgent AgentOf(int index) => _tracked[index].Agent;
+
+    public Transform TransformOf(int index) => _tracked[index].Transform;
+
+    public float RadiusOf(int index) => _members[index].Radius;
 
     /// <summary>
     /// The world position of <paramref name="agent"/>'s transform: the one known since its last move while the
