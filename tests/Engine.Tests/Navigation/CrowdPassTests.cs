@@ -14,7 +14,7 @@ public sealed class CrowdPassTests
 {
     public enum Layout { Roots, UnderTurnedParent, AgentsUnderAgents }
 
-    public enum Change { None, LeaveAndJoin, MovedFromOutside, ParentMoved, Disabled, NewDestinations, Stopped, StillFrames, Rebaked, WarpedOffSurface }
+    public enum Change { None, LeaveAndJoin, MovedFromOutside, ParentMoved, Disabled, NewDestinations, Stopped, StillFrames, Rebaked, WarpedOffSurface, PiledUp }
 
     /// <summary>Helpers for the split runs, made once: a pool's threads live as long as the process.</summary>
     private static readonly WorkerPool Helpers = new(3);
@@ -36,6 +36,8 @@ public sealed class CrowdPassTests
     [InlineData(Layout.UnderTurnedParent, Change.StillFrames, "fcf1cb35c60fe232")]
     [InlineData(Layout.Roots, Change.Rebaked, "282d1866e8035dbb")]
     [InlineData(Layout.Roots, Change.WarpedOffSurface, "bf3802d96d9967d3")]
+    [InlineData(Layout.Roots, Change.PiledUp, "7090cbbf230557aa")]
+    [InlineData(Layout.UnderTurnedParent, Change.PiledUp, "f872abad3da51a1f")]
     public void The_split_frame_walks_as_the_single_loop(Layout layout, Change change, string expected)
     {
         string split, alone;
@@ -141,6 +143,10 @@ public sealed class CrowdPassTests
                 case Change.Rebaked:
                     _world.Obstacle(-1.5f, 2f, 2f, 0.5f);
                     _world.Surface.Bake();
+                    break;
+                case Change.PiledUp:
+                    // More agents than a cell holds as a rule, some on the very same spot.
+                    for (int i = 0; i < 14; i++) _agents[i].Transform.Position = new Vector3(-1f + 0.01f * (i % 4), 0f, 1f);
                     break;
                 case Change.WarpedOffSurface:
                     _agents[5].Warp(new Vector3(40f, 0f, 40f));

@@ -1,0 +1,189 @@
+using System.Numerics;
+
+namespace Stillshot.Engine;
+
+/// <summary>
+/// The crowd's uniform grid of cells, hashed into buckets that each hold their agents' ground positions and
+/// radii side by side in a short run of places: a push reads the few buckets around an agent one run each
+/// (their loads overlap, where a linked list would wait for each agent in turn) and sums the overlaps in agent
+/// order, so the result is the same to the bit however the buckets are laid out. A bucket that fills up
+/// doubles every bucket's room (rare: the runs are sized for a packed crowd).
+/// </summary>
+internal sealed class CrowdCells
+{
+    private const int Empty = -1;
+
+    /// <summary>Places per bucket to start with: a packed crowd has about two agents to a cell.</summary>
+    private const int StartRoom = 8;
+
+    private Entry[] _entries = new Entry[32 * StartRoom];
+    private int[] _fill = new int[32];
+    private int _room = StartRoom;
+    private int _mask = 31;
+    private float _cell = 1f;
+
+    /// <summary>Each agent's bucket (<see cref="Empty"/>: left out) and its place in the bucket's run.</summary>
+    private int[] _bucketOf = new int[16];
+    private int[] _slotOf = new int[16];
+
+    private int[] _buckets = new int[16];
+
+    /// <summary>The places met near the agent being pushed; room for every agent and one more (the last place met is written down even when not kept).</summary>
+    private int[] _near = new int[17];
+    private Overlap[] _overlaps = new Overlap[32];
+
+    /// <summary>Empties the grid for <paramref name="agents"/> agents, none of them in it yet, with cells <paramref name="cell"/> wide.</summary>
+    public void Reset(int agents, float cell)
+    {
+        int buckets = 32;
+        while (buckets < 2 * agents) buckets *= 2;
+        if (_fill.Length != buckets)
+        {
+            _fill = new int[buckets];
+            _entries = new Entry[buckets * _room];
+        }
+        else
+        {
+            Array.Clear(_fill);
+        }
+        _mask = buckets - 1;
+        _cell = cell;
+        if (_bucketOf.Length < agents)
+        {
+            _bucketOf = new int[agents];
+            _slotOf = new int[agents];
+            _near = new int[agents + 1];
+        }
+        Array.Fill(_bucketOf, Empty, 0, agents);
+    }
+
+    /// <summary>Puts agent <paramref name="agent"/> of <paramref name="radius"/> at <paramref name="ground"/>.</summary>
+    public void Add(int agent, Vector2 ground, float radius) => Insert(agent, BucketOf(ground), new Entry(ground, radius, agent));
+
+    /// <summary>Agent <paramref name="agent"/> now stands at <paramref name="ground"/> (agents left out stay out).</summary>
+    public void Move(int agent, Vector2 ground)
+    {
+        int old = _bucketOf[agent];
+        if (old == Empty) return;
+        ref var entry = ref _entries[old * _room + _slotOf[agent]];
+        int bucket = BucketOf(ground);
+        if (bucket == old)
+        {
+            entry.Ground = ground;
+            return;
+        }
+        var moved = entry with { Ground = ground };
+        Remove(agent, old);
+        Insert(agent, bucket, moved);
+    }
+
+    /// <summary>
+    /// The push on agent <paramref name="self"/> at <paramref name="p"/> away from every other agent in the grid
+    /// closer than both radii, by the overlap; coincident agents part along x in agent order.
+    /// <paramref name="reach"/> is the largest distance that can count (its radius and the largest radius).
+    /// </summary>
+    public Vector2 Push(int self, Vector2 p, float radius, float reach)
+    {
+        int buckets = Buckets(p, reach);
+        var entries = _entries;
+        var near = _near;
+        int found = 0;
+        for (int b = 0; b < buckets; b++)
+        {
+            int at = _buckets[b] * _room, end = at + _fill[_buckets[b]];
+            // Every place is written down and only those within reach are kept: no branch to guess wrong on each agent.
+            for (int e = at; e < end; e++)
+            {
+                ref readonly var m = ref entries[e];
+                float both = radius + m.Radius;
+                float d2 = (p - m.Ground).LengthSquared();
+                bool keep = (m.Agent != self) & !(both <= 0f) & !(d2 >= both * both);
+                near[found] = e;
+                found += keep ? 1 : 0;
+            }
+        }
+        for (int k = 0; k < found; k++)
+        {
+            ref readonly var m = ref entries[near[k]];
+            float both = radius + m.Radius;
+            var away = p - m.Ground;
+            float d = MathF.Sqrt(away.LengthSquared());
+            var dir = d > 1e-5f ? away / d : m.Agent > self ? -Vector2.UnitX : Vector2.UnitX;
+            if (k == _overlaps.Length) Array.Resize(ref _overlaps, k * 2);
+            _overlaps[k] = new Overlap(m.Agent, dir * (both - d));
+        }
+        // Insertion sort: the overlapping agents are few, and a sum in agent order adds up to the same bits every time.
+        for (int k = 1; k < found; k++)
+        {
+            var o = _overlaps[k];
+            int j = k - 1;
+            for (; j >= 0 && _overlaps[j].Agent > o.Agent; j--) _overlaps[j + 1] = _overlaps[j];
+            _overlaps[j + 1] = o;
+        }
+        var push = Vector2.Zero;
+        for (int k = 0; k < found; k++) push += _overlaps[k].Push;
+        return push;
+    }
+
+    /// <summary>The buckets of the cells that a circle of <paramref name="reach"/> about <paramref name="p"/> touches, once each (cells may share a bucket).</summary>
+    private int Buckets(Vector2 p, float reach)
+    {
+        int x0 = Cell(p.X - reach), x1 = Cell(p.X + reach);
+        int y0 = Cell(p.Y - reach), y1 = Cell(p.Y + reach);
+        int count = 0;
+        // Long counters: far out, cell numbers saturate at the int range and an int counter would wrap.
+        for (long x = x0; x <= x1; x++)
+        for (long y = y0; y <= y1; y++)
+        {
+            int bucket = Hash((int)x, (int)y);
+            bool seen = false;
+            for (int j = 0; j < count; j++) seen |= _buckets[j] == bucket;
+            if (seen) continue;
+            if (count == _buckets.Length) Array.Resize(ref _buckets, count * 2);
+            _buckets[count++] = bucket;
+        }
+        return count;
+    }
+
+    private void Insert(int agent, int bucket, Entry entry)
+    {
+        if (_fill[bucket] == _room) Grow();
+        int slot = _fill[bucket]++;
+        _entries[bucket * _room + slot] = entry;
+        _bucketOf[agent] = bucket;
+        _slotOf[agent] = slot;
+    }
+
+    /// <summary>Takes agent <paramref name="agent"/> out of <paramref name="bucket"/>; the bucket's last agent fills its place.</summary>
+    private void Remove(int agent, int bucket)
+    {
+        int at = bucket * _room;
+        int slot = _slotOf[agent];
+        int last = --_fill[bucket];
+        if (slot == last) return;
+        var moved = _entries[at + last];
+        _entries[at + slot] = moved;
+        _slotOf[moved.Agent] = slot;
+    }
+
+    /// <summary>Doubles every bucket's room, keeping each agent at its place in its bucket.</summary>
+    private void Grow()
+    {
+        int room = _room * 2;
+        var entries = new Entry[_fill.Length * room];
+        for (int b = 0; b < _fill.Length; b++) Array.Copy(_entries, b * _room, entries, b * room, _fill[b]);
+        _entries = entries;
+        _room = room;
+    }
+
+    private int BucketOf(Vector2 p) => Hash(Cell(p.X), Cell(p.Y));
+
+    private int Cell(float v) => (int)MathF.Floor(v / _cell);
+
+    private int Hash(int x, int y) => (int)(((uint)x * 73856093u) ^ ((uint)y * 19349663u)) & _mask;
+
+    private readonly record struct Overlap(int Agent, Vector2 Push);
+
+    /// <summary>One agent in a bucket: where it stands, its radius and its place in the crowd.</summary>
+    private record struct Entry(Vector2 Ground, float Radius, int Agent);
+}
