@@ -4,27 +4,34 @@ namespace Stillshot.Engine;
 
 /// <summary>
 /// The crowd's uniform grid of cells, hashed into buckets that each hold their agents' ground positions and
-/// radii side by side in a short run of places: a push reads the few buckets around an agent one run each
-/// (their loads overlap, where a linked list would wait for each agent in turn) and sums the overlaps in agent
-/// order, so the result is the same to the bit however the buckets are laid out. A bucket that fills up
-/// doubles every bucket's room (rare: the runs are sized for a packed crowd).
+/// radii side by side, in blocks of one cache line chained per bucket (one block as a rule): a push reads the
+/// few buckets around an agent a block each (their loads overlap, where a linked list of agents would wait for
+/// each agent in turn) and sums the overlaps in agent order, so the result is the same to the bit however the
+/// buckets are laid out. Blocks come from a pool as large as the agents (a block holds one agent at least), so
+/// the frame's moves never allocate.
 /// </summary>
 internal sealed class CrowdCells
 {
-    private const int Empty = -1;
+    private const int None = -1;
 
-    /// <summary>Places per bucket to start with: a packed crowd has about two agents to a cell.</summary>
-    private const int StartRoom = 8;
+    /// <summary>Agents per block: four of 16 bytes fill a cache line.</summary>
+    private const int Block = 4;
 
-    private Entry[] _entries = new Entry[32 * StartRoom];
-    private int[] _fill = new int[32];
-    private int _room = StartRoom;
+    /// <summary>The blocks' agents: block k holds places k × <see cref="Block"/> onwards.</summary>
+    private Entry[] _entries = new Entry[16 * Block];
+
+    /// <summary>The next block of the same bucket, or <see cref="None"/>; free blocks are chained the same way from <see cref="_free"/>.</summary>
+    private int[] _nextBlock = new int[16];
+    private int _free = None;
+
+    /// <summary>Each bucket's count of agents and its first and last blocks, side by side: one load tells where a bucket's agents lie.</summary>
+    private Bucket[] _bucket = new Bucket[32];
     private int _mask = 31;
     private float _cell = 1f;
 
-    /// <summary>Each agent's bucket (<see cref="Empty"/>: left out) and its place in the bucket's run.</summary>
+    /// <summary>Each agent's bucket (<see cref="None"/>: left out) and its place among the entries.</summary>
     private int[] _bucketOf = new int[16];
-    private int[] _slotOf = new int[16];
+    private int[] _placeOf = new int[16];
 
     private int[] _buckets = new int[16];
 
@@ -37,24 +44,22 @@ internal sealed class CrowdCells
     {
         int buckets = 32;
         while (buckets < 2 * agents) buckets *= 2;
-        if (_fill.Length != buckets)
-        {
-            _fill = new int[buckets];
-            _entries = new Entry[buckets * _room];
-        }
-        else
-        {
-            Array.Clear(_fill);
-        }
+        if (_bucket.Length != buckets) _bucket = new Bucket[buckets];
+        else Array.Clear(_bucket);
         _mask = buckets - 1;
         _cell = cell;
         if (_bucketOf.Length < agents)
         {
             _bucketOf = new int[agents];
-            _slotOf = new int[agents];
+            _placeOf = new int[agents];
             _near = new int[agents + 1];
+            _nextBlock = new int[agents];
+            _entries = new Entry[agents * Block];
         }
-        Array.Fill(_bucketOf, Empty, 0, agents);
+        Array.Fill(_bucketOf, None, 0, agents);
+        // Every block is free.
+        for (int k = 0; k < _nextBlock.Length; k++) _nextBlock[k] = k + 1 < _nextBlock.Length ? k + 1 : None;
+        _free = 0;
     }
 
     /// <summary>Puts agent <paramref name="agent"/> of <paramref name="radius"/> at <paramref name="ground"/>.</summary>
@@ -64,8 +69,8 @@ internal sealed class CrowdCells
     public void Move(int agent, Vector2 ground)
     {
         int old = _bucketOf[agent];
-        if (old == Empty) return;
-        ref var entry = ref _entries[old * _room + _slotOf[agent]];
+        if (old == None) return;
+        ref var entry = ref _entries[_placeOf[agent]];
         int bucket = BucketOf(ground);
         if (bucket == old)
         {
@@ -90,16 +95,21 @@ internal sealed class CrowdCells
         int found = 0;
         for (int b = 0; b < buckets; b++)
         {
-            int at = _buckets[b] * _room, end = at + _fill[_buckets[b]];
-            // Every place is written down and only those within reach are kept: no branch to guess wrong on each agent.
-            for (int e = at; e < end; e++)
+            ref readonly var bucket = ref _bucket[_buckets[b]];
+            int left = bucket.Fill;
+            for (int block = bucket.First; left > 0; block = _nextBlock[block], left -= Block)
             {
-                ref readonly var m = ref entries[e];
-                float both = radius + m.Radius;
-                float d2 = (p - m.Ground).LengthSquared();
-                bool keep = (m.Agent != self) & !(both <= 0f) & !(d2 >= both * both);
-                near[found] = e;
-                found += keep ? 1 : 0;
+                int at = block * Block, end = at + Math.Min(left, Block);
+                // Every place is written down and only those within reach are kept: no branch to guess wrong on each agent.
+                for (int e = at; e < end; e++)
+                {
+                    ref readonly var m = ref entries[e];
+                    float both = radius + m.Radius;
+                    float d2 = (p - m.Ground).LengthSquared();
+                    bool keep = (m.Agent != self) & !(both <= 0f) & !(d2 >= both * both);
+                    near[found] = e;
+                    found += keep ? 1 : 0;
+                }
             }
         }
         for (int k = 0; k < found; k++)
@@ -147,33 +157,48 @@ internal sealed class CrowdCells
 
     private void Insert(int agent, int bucket, Entry entry)
     {
-        if (_fill[bucket] == _room) Grow();
-        int slot = _fill[bucket]++;
-        _entries[bucket * _room + slot] = entry;
+        ref var b = ref _bucket[bucket];
+        int fill = b.Fill++;
+        if (fill % Block == 0)
+        {
+            // A new block at the end of the bucket's chain.
+            int block = _free;
+            _free = _nextBlock[block];
+            _nextBlock[block] = None;
+            if (fill == 0) b.First = block;
+            else _nextBlock[b.Last] = block;
+            b.Last = block;
+        }
+        int place = b.Last * Block + fill % Block;
+        _entries[place] = entry;
         _bucketOf[agent] = bucket;
-        _slotOf[agent] = slot;
+        _placeOf[agent] = place;
     }
 
-    /// <summary>Takes agent <paramref name="agent"/> out of <paramref name="bucket"/>; the bucket's last agent fills its place.</summary>
+    /// <summary>Takes agent <paramref name="agent"/> out of <paramref name="bucket"/>; the bucket's last agent fills its place, and a block left empty is freed.</summary>
     private void Remove(int agent, int bucket)
     {
-        int at = bucket * _room;
-        int slot = _slotOf[agent];
-        int last = --_fill[bucket];
-        if (slot == last) return;
-        var moved = _entries[at + last];
-        _entries[at + slot] = moved;
-        _slotOf[moved.Agent] = slot;
-    }
-
-    /// <summary>Doubles every bucket's room, keeping each agent at its place in its bucket.</summary>
-    private void Grow()
-    {
-        int room = _room * 2;
-        var entries = new Entry[_fill.Length * room];
-        for (int b = 0; b < _fill.Length; b++) Array.Copy(_entries, b * _room, entries, b * room, _fill[b]);
-        _entries = entries;
-        _room = room;
+        ref var b = ref _bucket[bucket];
+        int fill = --b.Fill;
+        int last = b.Last;
+        int lastPlace = last * Block + fill % Block;
+        int place = _placeOf[agent];
+        if (place != lastPlace)
+        {
+            var moved = _entries[lastPlace];
+            _entries[place] = moved;
+            _placeOf[moved.Agent] = place;
+        }
+        if (fill % Block != 0) return;
+        if (fill > 0)
+        {
+            int block = b.First;
+            while (_nextBlock[block] != last) block = _nextBlock[block];
+            _nextBlock[block] = None;
+            b.Last = block;
+        }
+        _nextBlock[last] = _free;
+        _free = last;
     }
 
     private int BucketOf(Vector2 p) => Hash(Cell(p.X), Cell(p.Y));
@@ -183,6 +208,11 @@ internal sealed class CrowdCells
     private int Hash(int x, int y) => (int)(((uint)x * 73856093u) ^ ((uint)y * 19349663u)) & _mask;
 
     private readonly record struct Overlap(int Agent, Vector2 Push);
+
+    private struct Bucket
+    {
+        public int Fill, First, Last;
+    }
 
     /// <summary>One agent in a bucket: where it stands, its radius and its place in the crowd.</summary>
     private record struct Entry(Vector2 Ground, float Radius, int Agent);
