@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Stillshot.Engine;
 
@@ -71,6 +72,8 @@ internal sealed class CrowdCells
         int old = _bucketOf[agent];
         if (old == None) return;
         ref var entry = ref _entries[_placeOf[agent]];
+        // Most agents start a frame where their last move left them: the very same bits need no cell worked out.
+        if (Bits(entry.Ground) == Bits(ground)) return;
         int bucket = BucketOf(ground);
         if (bucket == old)
         {
@@ -200,6 +203,8 @@ internal sealed class CrowdCells
         _nextBlock[last] = _free;
         _free = last;
     }
+
+    private static long Bits(Vector2 v) => Unsafe.As<Vector2, long>(ref v);
 
     private int BucketOf(Vector2 p) => Hash(Cell(p.X), Cell(p.Y));
 
