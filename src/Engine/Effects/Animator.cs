@@ -88,6 +88,9 @@ public sealed class Animator : Behaviour
     private CharacterPose _fadeFrom;
     private CharacterPose _pose;
 
+    /// <summary>Where this animator last stood in its thread's <see cref="AnimatorLookahead"/>.</summary>
+    private int _lookaheadPlace = -1;
+
     public Animator() => Transitions = _ownTransitions;
 
     public AnimatorClip CurrentClip => _clip;
@@ -198,6 +201,7 @@ public sealed class Animator : Behaviour
     protected internal override void OnFrame()
     {
         if (!_partsFound) RefreshParts();
+        _lookaheadPlace = AnimatorLookahead.Enter(this, Transitions, _parts, Time.FrameCount, _lookaheadPlace);
         // Each part is a separate place in memory: all six are read first, so that their loads overlap
         // one another and the clip's work, where reading each just before writing it would wait for each in turn.
         var seen = SeeParts();
@@ -216,6 +220,13 @@ public sealed class Animator : Behaviour
             _pose = target;
         }
         ApplyPose(seen);
+    }
+
+    /// <summary>An animator that stops running (disabled, deactivated, destroyed) lets go of its place in the lookahead, which would keep its model alive.</summary>
+    protected internal override void OnDisable()
+    {
+        AnimatorLookahead.Leave(this, _lookaheadPlace);
+        _lookaheadPlace = -1;
     }
 
     private void ChooseClip()

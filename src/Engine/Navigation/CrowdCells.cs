@@ -38,7 +38,7 @@ internal sealed class CrowdCells
 
     /// <summary>The places met near the agent being pushed; room for every agent and one more (the last place met is written down even when not kept).</summary>
     private int[] _near = new int[17];
-    private Overlap[] _overlaps = new Overlap[32];
+    private Overlap[] _overlaps = new Overlap[16];
 
     /// <summary>Empties the grid for <paramref name="agents"/> agents, none of them in it yet, with cells <paramref name="cell"/> wide.</summary>
     public void Reset(int agents, float cell)
@@ -56,6 +56,8 @@ internal sealed class CrowdCells
             _near = new int[agents + 1];
             _nextBlock = new int[agents];
             _entries = new Entry[agents * Block];
+            // Room for every other agent overlapping one at once (a crowd piled on one spot), so that no push grows it mid-frame.
+            _overlaps = new Overlap[agents];
         }
         Array.Fill(_bucketOf, None, 0, agents);
         // Every block is free.
@@ -122,7 +124,6 @@ internal sealed class CrowdCells
             var away = p - m.Ground;
             float d = MathF.Sqrt(away.LengthSquared());
             var dir = d > 1e-5f ? away / d : m.Agent > self ? -Vector2.UnitX : Vector2.UnitX;
-            if (k == _overlaps.Length) Array.Resize(ref _overlaps, k * 2);
             _overlaps[k] = new Overlap(m.Agent, dir * (both - d));
         }
         // Insertion sort: the overlapping agents are few, and a sum in agent order adds up to the same bits every time.

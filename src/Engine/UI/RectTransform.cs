@@ -34,6 +34,12 @@ public class RectTransform : Transform
     private Vector3 _appliedLocal;
     private Transform? _layoutParent;
 
+    // The UI walk's note of this object's components that have a UI role (see UiRole): the only one, or that
+    // there are several; taken as of the stamp of the last change to the object's components or activity.
+    private long _uiNotedAt = -1;
+    private Component? _uiOnly;
+    private bool _uiSeveral;
+
     public RectTransform()
     {
         _rect = new Rect(-_pivot.X * _sizeDelta.X, -_pivot.Y * _sizeDelta.Y, _sizeDelta.X, _sizeDelta.Y);
@@ -192,6 +198,32 @@ public class RectTransform : Transform
             _anchoredPosition = ToAnchored(local);
             _appliedLocal = local;
         }
+    }
+
+    /// <summary>The one component of this object with a UI role (null: none, or <paramref name="several"/> of them).</summary>
+    internal Component? UiComponent(out bool several)
+    {
+        long at = LookChangedAt;
+        if (at != _uiNotedAt) NoteUiComponents(at);
+        several = _uiSeveral;
+        return _uiOnly;
+    }
+
+    private void NoteUiComponents(long at)
+    {
+        Component? only = null;
+        bool several = false;
+        var components = SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i].UiRole == UiRole.None) continue;
+            several = only is not null;
+            if (several) break;
+            only = components[i];
+        }
+        _uiOnly = several ? null : only;
+        _uiSeveral = several;
+        _uiNotedAt = at;
     }
 
     internal override void OnActiveChanged(bool active)

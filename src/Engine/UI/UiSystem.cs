@@ -62,14 +62,27 @@ internal sealed class UiSystem
     private static void Walk(Canvas canvas, Transform t, float alpha, bool blocks, bool interactable, Rect? clip,
         Transform? viewport, List<UiDrawItem> items, bool raycastOnly)
     {
-        var obj = t.SceneObject;
-        if (!obj.ActiveInHierarchy) return;
-        if (t is RectTransform rect) rect.SyncSelf();
-        var components = obj.Components;
-        bool drawn = false;
-        for (int i = 0; i < components.Count; i++)
+        // The transform keeps its object's activity, and a rectangle the one component of its object that the
+        // walk looks at: most UI objects have one or none, and the walk then reads neither the object nor its list.
+        if (!t.ObjectActive) return;
+        for (int i = 0; i < t.ChildCount && i < Prefetch.Ahead; i++) Prefetch.Object(t.GetChild(i));
+        Component? only = null;
+        IReadOnlyList<Component>? components = null;
+        if (t is RectTransform rect)
         {
-            var c = components[i];
+            rect.SyncSelf();
+            only = rect.UiComponent(out bool several);
+            if (several) components = t.SceneObject.Components;
+        }
+        else
+        {
+            components = t.SceneObject.Components;
+        }
+        int single = only is null ? 0 : 1;
+        bool drawn = false;
+        for (int i = 0; i < (components?.Count ?? single); i++)
+        {
+            var c = components?[i] ?? only!;
             switch (c.UiRole)
             {
                 case UiRole.Group:
@@ -102,9 +115,9 @@ internal sealed class UiSystem
             clip = Intersect(clip, view.WorldRectNoSync());
             viewport = null;
         }
-        for (int i = 0; drawn && i < components.Count; i++)
+        for (int i = 0; drawn && i < (components?.Count ?? single); i++)
         {
-            var c = components[i];
+            var c = components?[i] ?? only!;
             if (c.UiRole == UiRole.Graphic)
             {
                 var g = (Graphic)c;
@@ -117,7 +130,12 @@ internal sealed class UiSystem
             }
         }
         for (int i = 0; i < t.ChildCount; i++)
+        {
+            // Siblings lie scattered over the heap (a HUD with a marker per enemy has hundreds under one
+            // container): the next ones start loading while this one is walked.
+            if (i + Prefetch.Ahead < t.ChildCount) Prefetch.Object(t.GetChild(i + Prefetch.Ahead));
             Walk(canvas, t.GetChild(i), alpha, blocks, interactable, clip, viewport, items, raycastOnly);
+        }
     }
 
     /// <summary>True when the screen point lies on the item's graphic and inside its clip.</summary>

@@ -251,4 +251,61 @@ public class AnimatorTests : HeadlessScene
         Step(5);
         Assert.Equal(pose, P("LegL").LocalRotation);
     }
+
+    /// <summary>
+    /// Each animator starts loading the parts of the ones that ran after it in the last frame; a walk that grows
+    /// past any before, shrinks, and changes its order from frame to frame must still pose every animator.
+    /// </summary>
+    [Theory]
+    [InlineData(3)]
+    [InlineData(70)]
+    [InlineData(300)]
+    public void Animators_joining_leaving_and_trading_places_in_the_walk_all_keep_walking(int count)
+    {
+        var crowd = Enumerable.Range(0, count).Select(_ => Instantiate()).ToList();
+        foreach (var a in crowd) a.SetBool("isMoving", true);
+        Step(2, 0.05f);
+        for (int i = 0; i < count; i += 3) SceneObject.Destroy(crowd[i].SceneObject);
+        for (int i = 1; i < count; i += 3) crowd[i].Enabled = false;
+        Step(1, 0.05f);
+        for (int i = 1; i < count; i += 3) crowd[i].Enabled = true;
+        var late = Enumerable.Range(0, count / 2 + 1).Select(_ => Instantiate()).ToList();
+        foreach (var a in late) a.SetBool("isMoving", true);
+        var walking = crowd.Where((_, i) => i % 3 != 0).Concat(late).ToList();
+        var before = walking.Select(a => a.NormalizedTime).ToList();
+        Step(3, 0.05f);
+        Assert.Empty(Errors);
+        for (int i = 0; i < walking.Count; i++)
+        {
+            Assert.Equal(AnimatorClip.Walk, walking[i].CurrentClip);
+            Assert.NotEqual(before[i], walking[i].NormalizedTime);
+            var leg = walking[i].Transform.Find("LegL")!;
+            Assert.True(MathF.Abs(Vector3.Transform(-Vector3.UnitY, leg.LocalRotation).Z) > 0.05f, $"animator {i} swings its leg");
+        }
+    }
+
+    [Theory]
+    [InlineData(false)] // no animator runs after it
+    [InlineData(true)] // others go on running, in fewer places than before
+    public void A_destroyed_model_is_not_kept_alive_by_the_animators_walk(bool othersRun)
+    {
+        var gone = DestroyedClone(othersRun);
+        Step(3);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive, "the destroyed model was collected");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference DestroyedClone(bool othersRun)
+    {
+        var clones = Enumerable.Range(0, 3).Select(_ => Instantiate()).ToList();
+        foreach (var c in clones) c.SetBool("isMoving", true);
+        Step(3);
+        var part = new WeakReference(clones[^1].Transform.Find("LegR")!);
+        if (!othersRun) _animator.Enabled = false;
+        foreach (var c in othersRun ? clones.Skip(1) : clones) SceneObject.Destroy(c.SceneObject);
+        return part;
+    }
 }

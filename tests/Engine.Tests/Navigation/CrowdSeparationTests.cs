@@ -50,4 +50,40 @@ public sealed class CrowdSeparationTests : IDisposable
         _world.Step(frames);
         Assert.Equal(expected, Positions(agents));
     }
+
+    /// <summary>
+    /// Agents standing well apart are all put on one spot (a crowd squeezed round what it
+    /// chases): each of them overlaps every other at once, and the frame that pushes them apart allocates
+    /// nothing. A first pile in another world runs the same code once beforehand, so that only this crowd's
+    /// own buffers can show.
+    /// </summary>
+    [Theory]
+    [InlineData(34)]
+    [InlineData(150)]
+    public void Agents_piled_on_one_spot_are_pushed_apart_without_allocating(int count)
+    {
+        using (var first = new NavWorld(agentRadius: 0.3f)) PileUp(first, count);
+        using var world = new NavWorld(agentRadius: 0.3f);
+        long allocated = PileUp(world, count);
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>Spreads <paramref name="count"/> agents 1.5 m apart, steps, piles them within a few centimetres; returns what the next frame allocated.</summary>
+    private static long PileUp(NavWorld world, int count)
+    {
+        world.Floor(0, 0, 24, 24);
+        world.Surface.Bake();
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < count; i++) agents.Add(world.Agent(-9f + 1.5f * (i % 13), -9f + 1.5f * (i / 13), radius: 0.3f + 0.1f * (i % 3)));
+        world.Step(3);
+        var piled = new Vector3[count];
+        for (int i = 0; i < count; i++) agents[i].Transform.Position = piled[i] = new Vector3(0.01f * (i % 7), 0f, 0.01f * (i / 7));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Everyone was pushed off the spot where it was piled.
+        for (int i = 0; i < count; i++)
+            Assert.True(Vector3.Distance(agents[i].Transform.Position, piled[i]) > 0.02f, $"agent {i} at {agents[i].Transform.Position} was not pushed");
+        return allocated;
+    }
 }
