@@ -38,6 +38,26 @@ internal sealed unsafe class ChunkList<T> where T : unmanaged
     }
 
     /// <summary>
+    /// Adds <paramref name="count"/> items, not yet written, for <see cref="Slot"/> to fill (from any thread, each
+    /// item from one); returns where they start. The list holds the chunks it would after as many <see cref="Add"/>s.
+    /// </summary>
+    public int Grow(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        int start = Count;
+        Count += count;
+        while ((long)_chunkCount << Shift < Count) AddChunk();
+        return start;
+    }
+
+    /// <summary>The item at <paramref name="index"/>, to be written.</summary>
+    public ref T Slot(int index)
+    {
+        if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index), index, $"The list holds {Count} items");
+        return ref _chunks[index >> Shift][index & Mask];
+    }
+
+    /// <summary>
     /// Adds <paramref name="items"/> side by side in one chunk (moving on to a fresh chunk when they do not
     /// fit in this one's rest), so that <see cref="Slice"/> can hand them back; at most a chunk's worth is kept.
     /// Returns where they start and how many were kept.

@@ -15,7 +15,7 @@ namespace Stillshot.Engine;
 /// Samples live outside the managed heap: <see cref="Dispose"/> gives them back (a recording never
 /// disposed gives them back when it is collected). Play it back with <see cref="PosePlayback"/>.
 /// </summary>
-public sealed class PoseRecording : IDisposable
+public sealed partial class PoseRecording : IDisposable
 {
     /// <summary>Steps kept at most (ten minutes of game time); later steps are dropped.</summary>
     public const int MaxSteps = 30_000;
@@ -48,16 +48,17 @@ public sealed class PoseRecording : IDisposable
     internal readonly record struct StepStart(int Positions, int Rotations, int Links, int Looks, int Lines);
 
     /// <summary>
-    /// A place of the walk: a transform, its depth, the place after its subtree, and what the last walk to pass
-    /// there noted about it: the stamp of that walk, its object index (-1: not kept), whether it was active, and
-    /// where its components are noted in the walk's component lists. The notes are kept here, beside the
-    /// order, so that the walk reads of a transform only its stamps and, when it moved, its pose, and writes
-    /// nothing to it.
+    /// A place of the walk: a transform, its depth, its parent's place (-1 for a scene root), the place after its
+    /// subtree, and what the last walk to pass there noted about it: the stamp of that walk, its object index (-1:
+    /// not kept), whether it was active, and where its components are noted in the walk's component lists. The
+    /// notes are kept here, beside the order, so that the walk reads of a transform only its stamps and, when it
+    /// moved, its pose, and writes nothing to it.
     /// </summary>
     private struct Place
     {
         public Transform? Transform;
         public int Depth;
+        public int Parent;
         public int End;
         public long At;
         public int Object;
@@ -172,8 +173,19 @@ public sealed class PoseRecording : IDisposable
         _lastStamp = _stamp;
         _stamp = Transform.NextStamp();
         _componentsNoted = 0;
-        if (!OrderHolds(runtime.Scenes.Loaded)) ListOrder(runtime.Scenes.Loaded);
-        for (int i = 0; i < _orderCount;) i = Visit(i, step);
+        bool linesJudged = false;
+        if (!OrderHolds(runtime.Scenes.Loaded))
+        {
+            ListOrder(runtime.Scenes.Loaded);
+            Walk(step);
+        }
+        // A step that notes everything afresh, or whose looks may all have changed, has nothing steady to share.
+        else if (renoting || !_looksKept || _orderCount < SteadyFrom) Walk(step);
+        else
+        {
+            WalkSteady(step);
+            linesJudged = true;
+        }
         // Components of objects gone since are let go of when the runs are handed out afresh.
         if (renoting && oldEnd > _componentEnd) Array.Clear(_walkComponents, _componentEnd, oldEnd - _componentEnd);
         if (_componentEnd > 2 * _componentsNoted + 1024) _renote = true;
@@ -185,7 +197,7 @@ public sealed class PoseRecording : IDisposable
             _lastLook[i] = hidden;
             _looks.Add(new LookChange(i, hidden));
         }
-        CaptureLines(step);
+        CaptureLines(step, linesJudged);
         var camera = Camera.Main;
         var previous = _cameras.Count > 0 ? _cameras[_cameras.Count - 1] : default;
         _cameras.Add(camera is null ? previous : new CameraPose(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView));
@@ -235,13 +247,13 @@ public sealed class PoseRecording : IDisposable
         {
             _orderScenes.Add(loaded[s]);
             var roots = loaded[s].RootObjects;
-            for (int r = 0; r < roots.Count; r++) List(roots[r].Transform, 0, old, oldCount);
+            for (int r = 0; r < roots.Count; r++) List(roots[r].Transform, 0, -1, old, oldCount);
         }
         Array.Clear(old, 0, oldCount);
         _spare = old;
     }
 
-    private void List(Transform t, int depth, Place[] old, int oldCount)
+    private void List(Transform t, int depth, int parent, Place[] old, int oldCount)
     {
         int at = _orderCount++;
         if (at == _order.Length) Array.Resize(ref _order, at * 2);
@@ -256,9 +268,16 @@ public sealed class PoseRecording : IDisposable
         place = was < oldCount && ReferenceEquals(old[was].Transform, t) ? old[was] : default;
         place.Transform = t;
         place.Depth = depth;
+        place.Parent = parent;
         t.RecordingPlace = at;
-        for (int i = 0; i < t.ChildCount; i++) List(t.GetChild(i), depth + 1, old, oldCount);
+        for (int i = 0; i < t.ChildCount; i++) List(t.GetChild(i), depth + 1, at, old, oldCount);
         _order[at].End = _orderCount;
+    }
+
+    /// <summary>Walks the places in order, each as <see cref="Visit"/> finds it.</summary>
+    private void Walk(int step)
+    {
+        for (int i = 0; i < _orderCount;) i = Visit(i, step);
     }
 
     /// <summary>Visits the transform at place <paramref name="at"/> of the walk; returns the place to go on from (past its subtree when it is inactive).</summary>
@@ -423,40 +442,6 @@ public sealed class PoseRecording : IDisposable
             last.Scale = scale;
             last.Parent = parent;
             _links.Add(new LinkChange(index, parent, scale));
-        }
-    }
-
-    private void CaptureLines(int step)
-    {
-        var active = LineRenderer.Active;
-        for (int i = 0; i < active.Count; i++)
-        {
-            var line = active[i];
-            if (!line.Enabled || line.Width <= 0f || line.Color.A <= 0f || !line.SceneObject.ActiveInHierarchy) continue;
-            if (!_lineIndices.TryGetValue(line, out int index))
-            {
-                index = _lines.Count;
-                _lineIndices.Add(line, index);
-                _lines.Add(line);
-                _lastLine.Add(default);
-                _lineSeenAt.Add(step);
-            }
-            _lineSeenAt[index] = step;
-            var last = _lastLine[index];
-            var points = line.Positions;
-            if (last.Visible && last.Width == line.Width && last.Color == line.Color
-                && _linePoints.Slice(last.Start, last.Count).SequenceEqual(points)) continue;
-            var (start, count) = _linePoints.AddRun(points);
-            var look = new LineLook(start, count, line.Width, line.Color, true);
-            _lastLine[index] = look;
-            _lineChanges.Add(new LineChange(index, look));
-        }
-        for (int i = 0; i < _lines.Count; i++)
-        {
-            if (_lineSeenAt[i] == step || !_lastLine[i].Visible) continue;
-            var hidden = _lastLine[i] with { Visible = false };
-            _lastLine[i] = hidden;
-            _lineChanges.Add(new LineChange(i, hidden));
         }
     }
 
