@@ -26,9 +26,11 @@ public sealed class BackgroundFileWriter
     private sealed class Job
     {
         public string Path = "";
-        public byte[] Content = [];
+        public byte[] Content;
         public int Length;
         public Action<Exception> OnError = static _ => { };
+
+        public Job(int length) => Content = new byte[Math.Max(length, MinContentBytes)];
 
         public void Fill(ReadOnlySpan<byte> content, Action<Exception> onError)
         {
@@ -70,7 +72,11 @@ public sealed class BackgroundFileWriter
                 _waiting[i].Fill(content, onError);
                 return;
             }
-            var job = _spare.Count > 0 ? _spare.Pop() : new Job();
+            if (_spare.Count == 0) _spare.Push(new Job(content.Length));
+            // The first content also makes the job that waits while another is written, buffer and all: a file
+            // written over and over then never needs another, however the writer's thread is timed.
+            if (_thread is null) _spare.Push(new Job(content.Length));
+            var job = _spare.Pop();
             job.Path = path;
             job.Fill(content, onError);
             _waiting.Add(job);

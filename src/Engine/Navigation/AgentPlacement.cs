@@ -18,13 +18,16 @@ internal sealed class AgentPlacement
     /// <summary>Every transform from the parent up is at the origin, unturned and unscaled: world and local positions coincide.</summary>
     private bool _plainParents;
 
-    /// <summary>The world rotation of <paramref name="t"/>, as <see cref="Transform.Rotation"/>.</summary>
+    /// <summary>
+    /// The world rotation of <paramref name="t"/>, as <see cref="Transform.Rotation"/>, through the parent last
+    /// worked out while it holds still. Changes nothing, so agents may read it side by side while nobody moves.
+    /// </summary>
     public Quaternion RotationOf(Transform t)
     {
         var parent = t.Parent;
         if (parent is null) return t.LocalRotation;
-        Take(parent);
-        return _parentRotation * t.LocalRotation;
+        var parentRotation = parent == _parent && parent.Version == _parentVersion ? _parentRotation : parent.Rotation;
+        return parentRotation * t.LocalRotation;
     }
 
     /// <summary>Moves <paramref name="t"/> to the world <paramref name="position"/>, as its setter does; returns the world position it reports now.</summary>

@@ -206,83 +206,139 @@ public sealed class NavAgent : Component
     /// <summary>Starts loading what this agent's move reads besides itself and its transform (a hint, see <see cref="Prefetch"/>).</summary>
     internal void PrefetchPath() => Prefetch.Object(_corners);
 
-    /// <summary>One frame of movement over <paramref name="dt"/> game seconds, as agent <paramref name="index"/> of its system; tells the crowd where it stands after it.</summary>
-    internal void Move(float dt, int index)
+    /// <summary>
+    /// Works out this agent's move over <paramref name="dt"/> game seconds into <paramref name="s"/>, standing at the
+    /// world <paramref name="position"/> (its transform at move stamp <paramref name="version"/>). It reads the
+    /// agent, its path, its grid and its transform's rotation and changes nothing, so agents may be worked out side
+    /// by side on any thread; <see cref="Finish"/> and <see cref="Commit"/> complete the move.
+    /// </summary>
+    internal void Plan(ref AgentStep s, Vector3 position, long version, float dt)
     {
-        var system = _system!;
-        var crowd = system.Crowd;
-        var t = Transform;
-        var position = crowd.PositionOf(this, index);
         var start = Ground(position);
+        s.Version = version;
+        s.Position = position;
+        s.Start = start;
+        s.Turned = false;
+        s.Replan = false;
         if (!_enabled)
         {
-            crowd.Moved(index, start);
+            s.Kind = AgentStepKind.Disabled;
             return;
         }
-        if (!ResolveGrid(start, out int cell))
+        var grid = GridUnder(start, out int cell);
+        if (grid != _grid)
         {
-            Halt();
-            crowd.Moved(index, start);
+            s.Kind = AgentStepKind.NewGrid;
             return;
         }
-        var grid = _grid!;
+        if (grid is null)
+        {
+            s.Kind = AgentStepKind.OffSurface;
+            return;
+        }
         // An agent just off the walkable cells is placed onto the nearest one.
         var from = grid.IsWalkable(start) ? start : grid.CellCentre(cell);
+        s.Grid = grid;
+        s.From = from;
+        s.Speed = _speed;
+        s.Arrived = _arrived;
+        s.CornerIndex = _cornerIndex;
+        s.BlockedFrames = _blockedFrames;
         var p = from;
-        bool turned = false;
-        var rotation = Quaternion.Identity;
-        if (!_isStopped && dt > 0f)
+        if (_isStopped || !(dt > 0f))
         {
-            if (_cornerCount > 0) p = FollowPath(grid, p, dt);
-            var heading = p - from;
-            p = Separate(grid, p, dt, index);
-            if (heading.LengthSquared() > 1e-12f && AngularSpeed > 0f)
-            {
-                var facing = MathUtil.LookRotation(new Vector3(heading.X, 0f, heading.Y), Vector3.UnitY);
-                rotation = MathUtil.RotateTowards(system.Placement.RotationOf(t), facing, AngularSpeed * dt);
-                turned = true;
-            }
+            s.Kind = AgentStepKind.Still;
+            s.Reached = p;
+            return;
         }
-        if (dt > 0f) Velocity = new Vector3(p.X - from.X, 0f, p.Y - from.Y) / dt;
-        var moved = new Vector3(p.X, position.Y, p.Y);
-        if (turned) crowd.Placed(index, system.Placement.Place(t, p != start ? moved : position, rotation));
-        else if (p != start) crowd.Placed(index, system.Placement.Place(t, moved));
+        s.Kind = AgentStepKind.Walking;
+        if (_cornerCount > 0) p = FollowPath(ref s, grid, p, dt);
+        s.Reached = p;
+        // It faces where its path takes it, whatever the crowd's push adds.
+        var heading = p - from;
+        if (heading.LengthSquared() > 1e-12f && AngularSpeed > 0f)
+        {
+            var facing = MathUtil.LookRotation(new Vector3(heading.X, 0f, heading.Y), Vector3.UnitY);
+            s.Rotation = MathUtil.RotateTowards(_system!.Placement.RotationOf(Transform), facing, AngularSpeed * dt);
+            s.Turned = true;
+        }
+    }
+
+    /// <summary>Looks up the grid under the agent again after <see cref="Plan"/> found that it changed (which drops the path), on the owning thread.</summary>
+    internal void TakeGrid(in AgentStep s) => ResolveGrid(s.Start, out _);
+
+    /// <summary>
+    /// The ordered part of agent <paramref name="index"/>'s move, on the owning thread in agent order: the push
+    /// from the agents around it (those before it where they now stand), then its transform <paramref name="t"/>
+    /// is written, and the crowd is told where the agent stands.
+    /// </summary>
+    internal static void Finish(ref AgentStep s, int index, float dt, Transform t, AgentCrowd crowd, AgentPlacement placement)
+    {
+        if (s.Kind is AgentStepKind.Disabled or AgentStepKind.OffSurface)
+        {
+            crowd.Moved(index, s.Start);
+            return;
+        }
+        var p = s.Reached;
+        if (s.Kind == AgentStepKind.Walking) p = Separate(s.Grid!, p, dt, index, crowd);
+        if (dt > 0f) s.Velocity = new Vector3(p.X - s.From.X, 0f, p.Y - s.From.Y) / dt;
+        var moved = new Vector3(p.X, s.Position.Y, p.Y);
+        if (s.Turned) crowd.Placed(index, placement.Place(t, p != s.Start ? moved : s.Position, s.Rotation));
+        else if (p != s.Start) crowd.Placed(index, placement.Place(t, moved));
         crowd.Moved(index, p);
     }
 
-    private Vector2 FollowPath(NavGrid grid, Vector2 p, float dt)
+    /// <summary>Takes the results of a finished move into the agent's own fields; touches nothing else of its own, so agents may commit side by side.</summary>
+    internal void Commit(in AgentStep s, float dt)
+    {
+        if (s.Kind == AgentStepKind.Disabled) return;
+        if (s.Kind == AgentStepKind.OffSurface)
+        {
+            Halt();
+            return;
+        }
+        _speed = s.Speed;
+        _arrived = s.Arrived;
+        _cornerIndex = s.CornerIndex;
+        _blockedFrames = s.BlockedFrames;
+        // Pushed off the path into a dead end: look for a new way.
+        if (s.Replan) NeedPlan(true);
+        if (dt > 0f) Velocity = s.Velocity;
+    }
+
+    /// <summary>Follows the path from <paramref name="p"/> for a frame, keeping the walk's state in <paramref name="s"/>; returns where it reaches.</summary>
+    private Vector2 FollowPath(ref AgentStep s, NavGrid grid, Vector2 p, float dt)
     {
         float available = Remaining(p) - StoppingDistance;
-        if (_arrived)
+        if (s.Arrived)
         {
             // Once arrived it stays put unless pushed off by more than its radius.
             if (available <= Radius) return p;
-            _arrived = false;
+            s.Arrived = false;
         }
         if (available <= ArriveEpsilon)
         {
-            _arrived = true;
-            _speed = 0f;
+            s.Arrived = true;
+            s.Speed = 0f;
             return p;
         }
         float top = MathF.Min(Speed, MathF.Sqrt(2f * Acceleration * available));
-        _speed = _speed < top ? MathF.Min(top, _speed + Acceleration * dt) : MathF.Max(top, _speed - Acceleration * dt);
-        float travel = MathF.Min(_speed * dt, available);
+        s.Speed = s.Speed < top ? MathF.Min(top, s.Speed + Acceleration * dt) : MathF.Max(top, s.Speed - Acceleration * dt);
+        float travel = MathF.Min(s.Speed * dt, available);
         if (travel <= 0f) return p;
 
-        int index = _cornerIndex;
+        int index = s.CornerIndex;
         var target = Advance(p, travel, ref index);
         var moved = Slide(grid, p, target);
         if (moved == target)
         {
-            _cornerIndex = index;
-            _blockedFrames = 0;
+            s.CornerIndex = index;
+            s.BlockedFrames = 0;
         }
-        else if (++_blockedFrames >= BlockedFramesBeforeReplan)
+        else if (++s.BlockedFrames >= BlockedFramesBeforeReplan)
         {
-            // Pushed off the path into a dead end: look for a new way.
-            NeedPlan(true);
-            _blockedFrames = 0;
+            s.Replan = true;
+            s.BlockedFrames = 0;
         }
         return moved;
     }
@@ -302,10 +358,10 @@ public sealed class NavAgent : Component
         }
     }
 
-    /// <summary>A light push away from every other agent closer than both radii (the crowd finds them); coincident agents part along x in list order.</summary>
-    private Vector2 Separate(NavGrid grid, Vector2 p, float dt, int index)
+    /// <summary>A light push on agent <paramref name="index"/> away from every other agent closer than both radii (the crowd finds them); coincident agents part along x in list order.</summary>
+    private static Vector2 Separate(NavGrid grid, Vector2 p, float dt, int index, AgentCrowd crowd)
     {
-        var push = _system!.Crowd.Push(index, p, _radius);
+        var push = crowd.Push(index, p, crowd.RadiusOf(index));
         if (push == Vector2.Zero) return p;
         return Slide(grid, p, p + push * MathF.Min(1f, SeparationRate * dt));
     }
@@ -343,16 +399,22 @@ public sealed class NavAgent : Component
         return sum;
     }
 
-    /// <summary>Finds the grid under <paramref name="p"/>, keeping the current one while it still covers it; a new grid drops the path.</summary>
-    private bool ResolveGrid(Vector2 p, out int cell)
+    /// <summary>The grid under <paramref name="p"/>: the current one while it still covers it, else the one the system finds (or none); changes nothing.</summary>
+    private NavGrid? GridUnder(Vector2 p, out int cell)
     {
         if (_grid is { Retired: false } && _grid.IsWalkable(p))
         {
             cell = _grid.CellOf(p);
-            return true;
+            return _grid;
         }
         cell = -1;
-        NavGrid? found = _system?.FindGrid(p, SnapDistance, out cell);
+        return _system?.FindGrid(p, SnapDistance, out cell);
+    }
+
+    /// <summary>Finds the grid under <paramref name="p"/>, keeping the current one while it still covers it; a new grid drops the path.</summary>
+    private bool ResolveGrid(Vector2 p, out int cell)
+    {
+        var found = GridUnder(p, out cell);
         if (found != _grid)
         {
             _grid = found;

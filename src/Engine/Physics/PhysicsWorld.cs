@@ -107,36 +107,37 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>
     /// Pushes the poses that code moved since the last sync into the world (a teleport, without
     /// interpolation across it): only the transforms that told the world they moved are visited, so a
-    /// query costs nothing when nothing moved. Kinematic bodies get their pose first and the rest of the
-    /// move after, in one later pass over them all (<see cref="FinishKinematicMoves"/>), in the same order;
-    /// a body or scenery that goes through Jitter's setters first lets the moves before it finish. Each pass
-    /// is short, so the reads of one body's memory overlap those of the next instead of waiting for them.
-    /// When stepping, kinematic moves also become this step's velocities and the previous drawing pose is kept.
+    /// query costs nothing when nothing moved. Moved kinematic bodies take their poses first, all at once
+    /// on the worker pool (<see cref="PlaceMovedBodies"/>); then, in the order the transforms moved, the
+    /// moves that need Jitter's shared parts are finished and the other bodies and scenery go through
+    /// Jitter's setters. When stepping, kinematic moves also become this step's velocities and the previous
+    /// drawing pose is kept.
     /// </summary>
     private void PushPoses(float dt, bool stepping)
     {
+        PlaceMovedBodies();
         for (int i = 0; i < _moved.Count; i++)
         {
+            var step = _pushSteps[i];
+            if (step == PushStep.Done) continue;
             var t = _moved[i];
-            t.PoseQueued = false;
             if (t.PoseBody is { } body)
             {
-                if (body.Rigid is not null && body.World == this) PushBody(body);
+                if (step == PushStep.Finish) FinishMove(body);
+                else PushBody(body);
                 continue;
             }
             var components = t.SceneObject.Components;
             for (int c = 0; c < components.Count; c++)
             {
-                if (components[c] is not Collider { SceneryRigid: not null } scenery || scenery.World != this) continue;
-                FinishKinematicMoves();
-                PushScenery(scenery);
+                if (components[c] is Collider { SceneryRigid: not null } scenery && scenery.World == this) PushScenery(scenery);
             }
         }
         _moved.Clear();
-        FinishKinematicMoves();
         if (!stepping) return;
         for (int i = 0; i < _bodies.Count; i++)
         {
+            if (i + Prefetch.Ahead < _bodies.Count) Prefetch.Object(_bodies[i + Prefetch.Ahead]);
             var b = _bodies[i];
             b.PreviousPosition = b.CurrentPosition;
             b.PreviousRotation = b.CurrentRotation;
@@ -151,23 +152,15 @@ public sealed partial class PhysicsWorld : IDisposable
         _moved.Add(t);
     }
 
-    private void PushBody(PhysicsBody b)
+    /// <summary>A moved dynamic or static body goes through Jitter's setters (kinematic ones are placed by <see cref="Place"/>).</summary>
+    private static void PushBody(PhysicsBody b)
     {
         var t = b.Transform;
         if (t.Version == b.SyncedVersion) return;
         var rb = b.Rigid!;
-        if (b.Kind == BodyKind.Kinematic)
-        {
-            PlaceKinematic(b, t.Position, t.Rotation);
-            _placed.Add(b);
-        }
-        else
-        {
-            FinishKinematicMoves();
-            rb.Orientation = t.Rotation;
-            rb.Position = t.Position;
-            rb.SetActivationState(true);
-        }
+        rb.Orientation = t.Rotation;
+        rb.Position = t.Position;
+        rb.SetActivationState(true);
         b.SyncedVersion = t.Version;
         b.CurrentPosition = rb.Position;
         b.CurrentRotation = rb.Orientation;
@@ -215,6 +208,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         for (int i = 0; i < _bodies.Count; i++)
         {
+            PrefetchBody(i);
             var b = _bodies[i];
             if (b.Kind == BodyKind.Static) continue;
             var rb = b.Rigid!;
@@ -234,6 +228,19 @@ public sealed partial class PhysicsWorld : IDisposable
             b.Transform.Rotation = q;
         }
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].SyncedVersion = _bodies[i].Transform.Version;
+    }
+
+    /// <summary>
+    /// Starts loading what a walk over the bodies reads a few places ahead of body <paramref name="i"/>: the body
+    /// itself further ahead, then its transform and Jitter body once the body is there (a hint, see <see cref="Prefetch"/>).
+    /// </summary>
+    private void PrefetchBody(int i)
+    {
+        if (i + 2 * Prefetch.Ahead < _bodies.Count) Prefetch.Object(_bodies[i + 2 * Prefetch.Ahead]);
+        if (i + Prefetch.Ahead >= _bodies.Count) return;
+        var next = _bodies[i + Prefetch.Ahead];
+        Prefetch.Object(next.Transform);
+        Prefetch.Object(next.Rigid);
     }
 
     private static void CheckLayer(int layer, string name)

@@ -163,5 +163,38 @@ public sealed class BackgroundFileWriterTests : IDisposable
         Assert.Empty(_errors);
     }
 
+    [Fact]
+    public void A_content_handed_in_while_another_is_being_written_allocates_nothing_after_the_first()
+    {
+        // The writer's thread is held inside its first write, so the next contents wait beside it.
+        using var inside = new ManualResetEventSlim(false);
+        using var release = new ManualResetEventSlim(false);
+        int writes = 0;
+        var writer = new BackgroundFileWriter("test writer", content =>
+        {
+            if (Interlocked.Increment(ref writes) == 1)
+            {
+                inside.Set();
+                release.Wait();
+            }
+            return content;
+        });
+        Action<Exception> onError = _errors.Add;
+        string path = PathOf("held.dat");
+        writer.Write(path, "first"u8, onError);
+        Assert.True(inside.Wait(TimeSpan.FromSeconds(10)));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        writer.Write(path, "second"u8, onError);
+        writer.Write(path, "third"u8, onError);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        release.Set();
+        writer.Flush();
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("third", File.ReadAllText(path));
+        Assert.Empty(_errors);
+    }
+
     private static readonly byte[] s_growing = Enumerable.Range(0, 160).Select(i => (byte)i).ToArray();
 }
