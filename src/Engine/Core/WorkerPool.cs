@@ -20,14 +20,18 @@ internal abstract class RangeWork
 /// so what the work wrote is there for the caller as if it had run the loop itself. Slices are handed out in
 /// order but finish in any order; work whose iterations are independent gives the same result to the bit on
 /// any number of threads. Between runs the helpers spin a short while (runs come several times a frame),
-/// then sleep. Short ranges run on the calling thread alone.
+/// then sleep. Short ranges run on the calling thread alone, and so does a run started while another
+/// thread's run has the helpers (two runtimes on two threads share the engine's pool).
 /// </summary>
 internal sealed class WorkerPool
 {
     /// <summary>Helper threads at most: the passes are bound by memory latency, which a few cores already hide.</summary>
     public const int MaxHelpers = 3;
 
-    /// <summary>Spins of a helper between runs before it sleeps (about 50 µs on current machines).</summary>
+    /// <summary>
+    /// Spins of a helper between runs before it sleeps. The runtime scales <see cref="Thread.SpinWait"/> to the
+    /// processor: these 2,000 take about 1.4 ms on the team's machine, so helpers stay awake through a frame's runs.
+    /// </summary>
     private const int SpinsBeforeSleep = 2000;
 
     private const int SliceBits = 20;
@@ -56,6 +60,9 @@ internal sealed class WorkerPool
     /// <summary>Helpers asleep or about to be: a helper counts itself before its last look at <see cref="_run"/>, the caller looks here after setting it, so one of the two sees the other.</summary>
     private int _sleepers;
     private ExceptionDispatchInfo? _failure;
+
+    /// <summary>1 while a thread's run has the helpers.</summary>
+    private int _busy;
     [ThreadStatic] private static bool t_inside;
 
     /// <summary>A pool with <paramref name="helpers"/> background threads (0: every run stays on the calling thread).</summary>
@@ -72,14 +79,15 @@ internal sealed class WorkerPool
     /// Runs <paramref name="work"/> over 0 to <paramref name="count"/> in slices of at least
     /// <paramref name="minSlice"/> iterations, on the helpers and the calling thread, and returns when all are
     /// done. A slice that throws stops no other; the first exception is thrown here once all have finished.
-    /// Not reentrant: work must not start another run.
+    /// Not reentrant: work must not start another run. Another thread may run at the same time: one of the
+    /// two runs on its own thread alone.
     /// </summary>
     public void For(int count, int minSlice, RangeWork work)
     {
         if (count <= 0) return;
         if (t_inside) throw new InvalidOperationException("A pool run was started from inside a pool run.");
         minSlice = Math.Max(1, minSlice);
-        if (_helpers == 0 || count < 2 * minSlice)
+        if (_helpers == 0 || count < 2 * minSlice || Interlocked.CompareExchange(ref _busy, 1, 0) != 0)
         {
             t_inside = true;
             try
@@ -92,22 +100,22 @@ internal sealed class WorkerPool
             }
             return;
         }
-        EnsureThreads();
-        // About four slices per thread, so that a thread held up by a miss or the scheduler is caught up by the others.
-        _slice = Math.Max(minSlice, (count + 4 * Threads - 1) / (4 * Threads));
-        _work = work;
-        _count = count;
-        _failure = null;
-        Volatile.Write(ref _left, count);
-        int run = _run + 1;
-        Volatile.Write(ref _claim, Claim(run, (count + _slice - 1) / _slice, 0));
-        Interlocked.Exchange(ref _run, run);
-        // Waking a sleeping thread is a system call: spinning helpers see the new run by themselves.
-        if (Volatile.Read(ref _sleepers) > 0)
-            lock (_gate) Monitor.PulseAll(_gate);
-        t_inside = true;
+        ExceptionDispatchInfo? failure;
         try
         {
+            EnsureThreads();
+            // About four slices per thread, so that a thread held up by a miss or the scheduler is caught up by the others.
+            _slice = Math.Max(minSlice, (count + 4 * Threads - 1) / (4 * Threads));
+            _work = work;
+            _count = count;
+            Volatile.Write(ref _left, count);
+            int run = _run + 1;
+            Volatile.Write(ref _claim, Claim(run, (count + _slice - 1) / _slice, 0));
+            Interlocked.Exchange(ref _run, run);
+            // Waking a sleeping thread is a system call: spinning helpers see the new run by themselves.
+            if (Volatile.Read(ref _sleepers) > 0)
+                lock (_gate) Monitor.PulseAll(_gate);
+            t_inside = true;
             TakeSlices(run);
             var spin = new SpinWait();
             while (Volatile.Read(ref _left) > 0) spin.SpinOnce(-1);
@@ -116,8 +124,12 @@ internal sealed class WorkerPool
         {
             t_inside = false;
             _work = null;
+            // Taken before the helpers are let go: the next run, perhaps another thread's, starts afresh.
+            failure = _failure;
+            _failure = null;
+            Volatile.Write(ref _busy, 0);
         }
-        _failure?.Throw();
+        failure?.Throw();
     }
 
     /// <summary>The claim word of a run's first slice (slices are few: about four per thread).</summary>

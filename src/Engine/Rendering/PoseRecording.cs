@@ -333,16 +333,8 @@ public sealed partial class PoseRecording : IDisposable
             if (!noted || parentNew || t.MovedAt > _lastStamp) SampleObject(index, t, depth > 0 ? _pathObject[depth - 1] : -1);
         }
 
-        if (same)
-        {
-            // Nothing shown here changed: the parts shown at the last step still are.
-            var seenAt = CollectionsMarshal.AsSpan(_seenAt);
-            for (int c = first; c < first + count; c++)
-            {
-                int part = _walkParts[c];
-                if (part >= 0 && seenAt[part] == step - 1) seenAt[part] = step;
-            }
-        }
+        // Nothing shown here changed: the parts shown at the last step still are.
+        if (same) MarkSeen(in note, CollectionsMarshal.AsSpan(_seenAt), step);
         else
         {
             for (int c = first; c < first + count; c++) SampleComponent(c, ref index, depth, step);

@@ -90,6 +90,30 @@ public class WorkerPoolTests
         Assert.All(work.Hits, h => Assert.Equal(1, h));
     }
 
+    [Fact]
+    public void Two_threads_running_on_one_pool_at_once_each_run_every_index_exactly_once()
+    {
+        // Two runtimes on two threads share the engine's pool: neither may take or skip the other's slices.
+        var pool = new WorkerPool(3);
+        var wrong = new string?[2];
+        var callers = Enumerable.Range(0, 2).Select(caller => new Thread(() =>
+        {
+            var work = new Counting();
+            for (int run = 0; run < 2000 && wrong[caller] is null; run++)
+            {
+                int count = 500 + (run * 37 + caller * 1000) % 3000;
+                work.Hits = new int[count];
+                pool.For(count, 8, work);
+                int bad = Array.FindIndex(work.Hits, h => h != 1);
+                if (bad >= 0) wrong[caller] = $"thread {caller}, run {run}: index {bad} of {count} ran {work.Hits[bad]} times";
+            }
+        })).ToList();
+        callers.ForEach(t => t.Start());
+        // A guard against a run that never returns (its slices counted off by the other thread's run), not a timing.
+        Assert.All(callers, t => Assert.True(t.Join(TimeSpan.FromMinutes(2)), "a run never returned"));
+        Assert.Equal(new string?[2], wrong);
+    }
+
     private sealed class Nesting(WorkerPool pool) : RangeWork
     {
         public override void Run(int start, int end) => pool.For(10, 1, new Counting { Hits = new int[10] });
