@@ -17,7 +17,7 @@ public sealed class NavigationSystem
     public const int MaxPlansPerFrame = 4;
 
     /// <summary>Agents per slice of a pass at least: fewer agents than two slices are moved on the owning thread alone.</summary>
-    public const int DefaultMinSlice = 128;
+    private const int DefaultMinSlice = 128;
 
     private readonly List<NavSurface> _surfaces = new();
     private readonly List<NavAgent> _agents = new();
