@@ -95,6 +95,19 @@ internal sealed class AgentCrowd
         k.Stamp = k.Transform.Version;
     }
 
+    /// <summary>Agent <paramref name="index"/> now stands at <paramref name="ground"/> (disabled agents are left out).</summary>
+    public void Moved(int index, Vector2 ground) => _cells.Move(index, ground);
+
+    /// <summary>
+    /// The push on agent <paramref name="self"/> at <paramref name="p"/> away from every other enabled agent
+    /// closer than both radii, by the overlap; coincident agents part along x in agent order.
+    /// </summary>
+    public Vector2 Push(int self, Vector2 p, float radius)
+    {
+        if (_maxRadius <= 0f && radius <= 0f) return Vector2.Zero;
+        return _cells.Push(self, p, radius, radius + _maxRadius);
+    }
+
     private static Vector3 CurrentPosition(ref Tracked k)
     {
         long stamp = k.Transform.Version;
@@ -105,7 +118,6 @@ internal sealed class AgentCrowd
         }
         return k.Position;
     }
-
 
     /// <summary>Takes every agent's transform, position, radius and enabled flag afresh and buckets them again.</summary>
     private void Rebuild(List<NavAgent> agents)
@@ -142,19 +154,6 @@ internal sealed class AgentCrowd
         _cells.Reset(n, MathF.Max(2f * _maxRadius, 0.05f));
         for (int i = 0; i < n; i++)
             if (_tracked[i].Agent.Enabled) _cells.Add(i, NavAgent.Ground(_tracked[i].Position), _radius[i]);
-    }
-
-    /// <summary>Agent <paramref name="index"/> now stands at <paramref name="ground"/> (disabled agents are left out).</summary>
-    public void Moved(int index, Vector2 ground) => _cells.Move(index, ground);
-
-    /// <summary>
-    /// The push on agent <paramref name="self"/> at <paramref name="p"/> away from every other enabled agent
-    /// closer than both radii, by the overlap; coincident agents part along x in agent order.
-    /// </summary>
-    public Vector2 Push(int self, Vector2 p, float radius)
-    {
-        if (_maxRadius <= 0f && radius <= 0f) return Vector2.Zero;
-        return _cells.Push(self, p, radius, radius + _maxRadius);
     }
 
     /// <summary>What the crowd knows of an agent between frames: its transform stood at <see cref="Position"/> at move stamp <see cref="Stamp"/>.</summary>

@@ -62,8 +62,8 @@ public sealed class NavAgent : Component
         get => _radius;
         set
         {
+            if (_radius != value) _system?.Crowd.Invalidate();
             _radius = value;
-            _system?.Crowd.Invalidate();
         }
     }
 

@@ -17,7 +17,7 @@ public sealed class NavigationSystem
     public const int MaxPlansPerFrame = 4;
 
     /// <summary>Agents per slice of a pass at least: fewer agents than two slices are moved on the owning thread alone.</summary>
-    public const int DefaultMinSlice = 128;
+    private const int DefaultMinSlice = 128;
 
     private readonly List<NavSurface> _surfaces = new();
     private readonly List<NavAgent> _agents = new();
@@ -77,14 +77,14 @@ public sealed class NavigationSystem
             if (i + Prefetch.Ahead < n) Prefetch.Object(_crowd.TransformOf(i + Prefetch.Ahead));
             ref var step = ref _steps[i];
             var t = _crowd.TransformOf(i);
-            if (step.Kind == AgentStepKind.NewGrid || t.Version != step.Version) Replan(i, ref step);
+            if (step.Kind == AgentStepKind.NewGrid || t.Version != step.Version) Rework(i, ref step);
             NavAgent.Finish(ref step, i, delta, t, _crowd, Placement);
         }
         Pool.For(n, MinSlice, _commitPass);
     }
 
     /// <summary>Works out agent <paramref name="index"/> from its transform's pose now, on the owning thread, taking a new grid first where its own changed.</summary>
-    private void Replan(int index, ref AgentStep step)
+    private void Rework(int index, ref AgentStep step)
     {
         var agent = _crowd.AgentOf(index);
         var position = _crowd.Refresh(index, out long stamp);
