@@ -40,6 +40,19 @@ public sealed partial class PhysicsBody
     internal Action<Arbiter> BeginCollideHandler => _onBeginCollide ??= OnBeginCollide;
     internal Action<Arbiter> EndCollideHandler => _onEndCollide ??= _ => ContactCount--;
 
+    /// <summary>
+    /// Records that the world now holds the pose of transform version <paramref name="version"/>, placed there as a
+    /// teleport: the drawing pose starts and ends at the body's new pose.
+    /// </summary>
+    internal void NoteSynced(long version)
+    {
+        SyncedVersion = version;
+        CurrentPosition = Rigid!.Position;
+        CurrentRotation = Rigid.Orientation;
+        PreviousPosition = CurrentPosition;
+        PreviousRotation = CurrentRotation;
+    }
+
     private bool IsInterpolating => Rigid is not null && _kind != BodyKind.Static && Transform.Version == SyncedVersion;
 
     /// <summary>Jitter raises a new contact on both bodies: each counts it, and only the first body's side records it.</summary>

@@ -53,11 +53,7 @@ public sealed partial class PhysicsWorld
         long version = t.Version;
         if (version == b.SyncedVersion) return PushStep.Done;
         PlaceKinematic(b, t.Position, t.Rotation);
-        b.SyncedVersion = version;
-        b.CurrentPosition = rb.Position;
-        b.CurrentRotation = rb.Orientation;
-        b.PreviousPosition = b.CurrentPosition;
-        b.PreviousRotation = b.CurrentRotation;
+        b.NoteSynced(version);
         bool fits;
         if (b.SoleShape is { } sole)
         {

@@ -133,9 +133,7 @@ public sealed partial class PhysicsWorld
         b.Order = _bodyOrder++;
         t.PoseWorld = this;
         t.PoseBody = b;
-        b.SyncedVersion = t.Version;
-        b.CurrentPosition = b.PreviousPosition = rb.Position;
-        b.CurrentRotation = b.PreviousRotation = rb.Orientation;
+        b.NoteSynced(t.Version);
         _bodies.Add(b);
         _orderDirty = true;
         _jointsDirty = true;

@@ -161,11 +161,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.Orientation = t.Rotation;
         rb.Position = t.Position;
         rb.SetActivationState(true);
-        b.SyncedVersion = t.Version;
-        b.CurrentPosition = rb.Position;
-        b.CurrentRotation = rb.Orientation;
-        b.PreviousPosition = b.CurrentPosition;
-        b.PreviousRotation = b.CurrentRotation;
+        b.NoteSynced(t.Version);
     }
 
     private void PushScenery(Collider c)
