@@ -30,12 +30,12 @@ public sealed class BackgroundFileWriter
         public int Length;
         public Action<Exception> OnError = static _ => { };
 
+        // A first buffer of a few kilobytes: a small file whose content grows by a byte now and then does not make it grow each time.
         public Job(int length) => Content = new byte[Math.Max(length, MinContentBytes)];
 
         public void Fill(ReadOnlySpan<byte> content, Action<Exception> onError)
         {
-            // A first buffer of a few kilobytes: a small file whose content grows by a byte now and then does not make it grow each time.
-            if (Content.Length < content.Length) Content = new byte[Math.Max(Math.Max(content.Length, 2 * Content.Length), MinContentBytes)];
+            if (Content.Length < content.Length) Content = new byte[Math.Max(content.Length, 2 * Content.Length)];
             content.CopyTo(Content);
             Length = content.Length;
             OnError = onError;
@@ -72,11 +72,10 @@ public sealed class BackgroundFileWriter
                 _waiting[i].Fill(content, onError);
                 return;
             }
-            if (_spare.Count == 0) _spare.Push(new Job(content.Length));
+            var job = _spare.Count > 0 ? _spare.Pop() : new Job(content.Length);
             // The first content also makes the job that waits while another is written, buffer and all: a file
             // written over and over then never needs another, however the writer's thread is timed.
             if (_thread is null) _spare.Push(new Job(content.Length));
-            var job = _spare.Pop();
             job.Path = path;
             job.Fill(content, onError);
             _waiting.Add(job);
