@@ -20,12 +20,14 @@ internal static unsafe class Prefetch
     /// a transform) lie within them.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Object(object? o)
+    public static void Object(object? o) => Lines(o, 3);
+
+    /// <summary>The first <paramref name="lines"/> cache lines of <paramref name="o"/>, for an object whose fields run longer.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Lines(object? o, int lines)
     {
         if (!Sse.IsSupported || o is null) return;
         byte* at = (byte*)Unsafe.As<object, nint>(ref o);
-        Sse.Prefetch0(at);
-        Sse.Prefetch0(at + 64);
-        Sse.Prefetch0(at + 128);
+        for (int i = 0; i < lines; i++) Sse.Prefetch0(at + 64 * i);
     }
 }

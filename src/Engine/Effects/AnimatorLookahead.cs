@@ -1,6 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics.X86;
-
 namespace Stillshot.Engine;
 
 /// <summary>
@@ -11,7 +8,7 @@ namespace Stillshot.Engine;
 /// from frame to frame), and their loads overlap the work in between. A hint only: a walk in another order
 /// loads the wrong objects and changes nothing else.
 /// </summary>
-internal static unsafe class AnimatorLookahead
+internal static class AnimatorLookahead
 {
     /// <summary>How many animators ahead of the running one its objects are loaded: a crowd's animators lie three to five behaviours apart.</summary>
     private const int Distance = 2;
@@ -41,8 +38,8 @@ internal static unsafe class AnimatorLookahead
         if (ahead < t_lastCount)
         {
             int at = ahead * Stride;
-            PrefetchLines(walk[at], AnimatorLines);
-            PrefetchLines(walk[at + 1], 1);
+            Prefetch.Lines(walk[at], AnimatorLines);
+            Prefetch.Lines(walk[at + 1], 1);
             for (int i = 2; i < Stride; i++) Prefetch.Object(walk[at + i]);
         }
         int own = place * Stride;
@@ -87,13 +84,5 @@ internal static unsafe class AnimatorLookahead
         t_lastCount = t_place;
         t_place = 0;
         t_frame = frame;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void PrefetchLines(object? o, int lines)
-    {
-        if (!Sse.IsSupported || o is null) return;
-        byte* at = (byte*)Unsafe.As<object, nint>(ref o);
-        for (int i = 0; i < lines; i++) Sse.Prefetch0(at + 64 * i);
     }
 }

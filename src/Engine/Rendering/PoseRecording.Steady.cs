@@ -22,20 +22,17 @@ namespace Stillshot.Engine;
 /// </summary>
 public sealed partial class PoseRecording
 {
-    /// <summary>Walks with fewer places than this go the plain way: sharing a short walk costs more than it saves.</summary>
-    internal const int DefaultSteadyFrom = 8192;
-
-    /// <summary>Places in a block of the shared walk.</summary>
-    internal const int DefaultSteadyBlock = 256;
-
     /// <summary>The pool a long steady walk is shared on.</summary>
     internal WorkerPool Pool { get; init; } = WorkerPool.Shared;
 
-    /// <summary>Steady walks of at least this many places are shared out (see the type's remarks).</summary>
-    internal int SteadyFrom { get; init; } = DefaultSteadyFrom;
+    /// <summary>
+    /// Steady walks of at least this many places are shared out (see the type's remarks); shorter ones go the
+    /// plain way, since sharing a short walk costs more than it saves.
+    /// </summary>
+    internal int SteadyFrom { get; init; } = 8192;
 
     /// <summary>Places in a block of the shared walk.</summary>
-    internal int SteadyBlock { get; init; } = DefaultSteadyBlock;
+    internal int SteadyBlock { get; init; } = 256;
 
     /// <summary>What judging found at a place.</summary>
     [Flags]
